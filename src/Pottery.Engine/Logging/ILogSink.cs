@@ -1,0 +1,6 @@
+namespace Pottery.Engine;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,8 @@
+namespace Pottery.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,49 @@
+namespace Pottery.Engine;
+
+/// <summary>
+/// Everything that lives for one run of the game: log, time, random, prefs, input, resources,
+/// the active scene and the platform services. The static facades (<see cref="Log"/>, <see cref="Time"/>, ...)
+/// read the runtime of the calling thread, so parallel tests each get their own world.
+/// Each subsystem adds its members in its own partial file.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    [ThreadStatic]
+    private static Runtime? _current;
+
+    private Runtime? _previous;
+    private bool _disposed;
+
+    /// <summary>The runtime of this thread; a fresh default one is made on first use.</summary>
+    public static Runtime Current => _current ??= new Runtime();
+
+    /// <summary>True when this thread has a runtime already.</summary>
+    public static bool HasCurrent => _current != null;
+
+    public Logger Logger { get; } = new();
+
+    /// <summary>Makes a fresh runtime current for this thread until disposed (then the previous one comes back).</summary>
+    public static Runtime Begin()
+    {
+        var runtime = new Runtime { _previous = _current };
+        _current = runtime;
+        return runtime;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        DisposeParts();
+        if (ReferenceEquals(_current, this))
+        {
+            _current = _previous;
+        }
+    }
+
+    /// <summary>Partial files release what they own here.</summary>
+    partial void DisposeParts();
+}
