@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace Pottery.Engine;
+
+/// <summary>
+/// A scripted finger and keyboard for headless runs: each call changes what the next frames see,
+/// exactly as a window source would between frames.
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly List<(Key Key, bool Down)> _keys = [];
+    private readonly List<char> _typed = [];
+    private Vector2 _position;
+    private bool _down;
+    private bool _dirty;
+    private bool? _focus;
+
+    public Vector2 Position => _position;
+
+    public bool IsDown => _down;
+
+    public void Press(Vector2 position)
+    {
+        _position = position;
+        _down = true;
+        _dirty = true;
+    }
+
+    public void MoveTo(Vector2 position)
+    {
+        _position = position;
+        _dirty = true;
+    }
+
+    public void Release()
+    {
+        _down = false;
+        _dirty = true;
+    }
+
+    public void KeyDown(Key key) => _keys.Add((key, true));
+
+    public void KeyUp(Key key) => _keys.Add((key, false));
+
+    public void TypeText(string text) => _typed.AddRange(text);
+
+    public void SetFocus(bool hasFocus) => _focus = hasFocus;
+
+    public void Poll(InputState input)
+    {
+        if (_dirty)
+        {
+            input.SetPointer(0, _position, _down);
+            _dirty = false;
+        }
+        foreach (var (key, down) in _keys)
+        {
+            input.SetKey(key, down);
+        }
+        _keys.Clear();
+        foreach (var c in _typed)
+        {
+            input.Type(c);
+        }
+        _typed.Clear();
+        if (_focus is { } focus)
+        {
+            input.SetFocus(focus);
+            _focus = null;
+        }
+    }
+}

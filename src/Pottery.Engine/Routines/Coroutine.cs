@@ -1,0 +1,28 @@
+using System.Collections;
+
+namespace Pottery.Engine;
+
+/// <summary>Handle of a running routine: stop it with it, or yield it to wait for its end.</summary>
+public sealed class Coroutine
+{
+    internal Coroutine(Behaviour owner, string? name, IEnumerator routine)
+    {
+        Owner = owner;
+        Name = name;
+        Top = routine;
+    }
+
+    public Behaviour Owner { get; }
+
+    /// <summary>The name it was started under, or none.</summary>
+    public string? Name { get; }
+
+    public bool IsFinished { get; internal set; }
+
+    internal IEnumerator Top;
+    internal Stack<IEnumerator>? Outer;
+    internal WaitKind Wait;
+    internal float WaitUntilTime;
+    internal int ResumeFrame;
+    internal object? WaitObject;
+}

@@ -1,0 +1,11 @@
+namespace Pottery.Engine;
+
+internal enum WaitKind
+{
+    NextFrame,
+    GameTime,
+    RealTime,
+    Custom,
+    Routine,
+    EndOfFrame,
+}

@@ -1,0 +1,6 @@
+namespace Pottery.Engine;
+
+public sealed partial class Runtime
+{
+    public InputState Input { get; } = new();
+}

@@ -1,0 +1,128 @@
+using System.Collections;
+
+namespace Pottery.Engine;
+
+/// <summary>
+/// A component with lifecycle calls. Per object: Awake at creation (or first activation), OnEnable,
+/// Start before the first Update, then every frame Update, routines, LateUpdate; FixedUpdate on the fixed step;
+/// OnDisable and OnDestroy on the way out.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool Awoken;
+    internal bool Started;
+    internal bool EnabledCalled;
+    internal bool StartQueued;
+    internal int SceneIndex = -1;
+    internal LifecycleMask Overrides;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            _enabled = value;
+            if (_gameObject_ActiveAndAwoken())
+            {
+                Scene.RefreshEnabled(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled and its object active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    private bool _gameObject_ActiveAndAwoken() => Awoken && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    protected virtual void Awake()
+    {
+    }
+
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    protected virtual void LateUpdate()
+    {
+    }
+
+    protected virtual void FixedUpdate()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool hasFocus)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    internal void CallAwake() => Awake();
+    internal void CallOnEnable() => OnEnable();
+    internal void CallStart() => Start();
+    internal void CallUpdate() => Update();
+    internal void CallLateUpdate() => LateUpdate();
+    internal void CallFixedUpdate() => FixedUpdate();
+    internal void CallOnDisable() => OnDisable();
+    internal void CallOnDestroy() => OnDestroy();
+    internal void CallApplicationFocus(bool hasFocus) => OnApplicationFocus(hasFocus);
+    internal void CallApplicationPause(bool paused) => OnApplicationPause(paused);
+    internal void CallApplicationQuit() => OnApplicationQuit();
+
+    // Routines
+
+    /// <summary>Starts a routine that runs now up to its first yield, then each frame as its yields allow.</summary>
+    public Coroutine StartCoroutine(IEnumerator routine) => Scene.Routines.Start(this, null, routine);
+
+    /// <summary>Starts a routine that can be stopped by name.</summary>
+    public Coroutine StartCoroutine(string name, IEnumerator routine) => Scene.Routines.Start(this, name, routine);
+
+    public void StopCoroutine(Coroutine? routine)
+    {
+        if (routine != null)
+        {
+            Scene.Routines.Stop(routine);
+        }
+    }
+
+    /// <summary>Stops every routine of this behaviour that was started under <paramref name="name"/>.</summary>
+    public void StopCoroutine(string name) => Scene.Routines.StopByName(this, name);
+
+    public void StopAllCoroutines() => Scene.Routines.StopAll(this);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (held by time scale 0).</summary>
+    public Coroutine Invoke(Action action, float seconds) => StartCoroutine(DelayedCall(action, seconds));
+
+    private static IEnumerator DelayedCall(Action action, float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        action();
+    }
+}

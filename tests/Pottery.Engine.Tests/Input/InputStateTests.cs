@@ -1,0 +1,78 @@
+using System.Numerics;
+using Pottery.Engine.Hosting;
+
+namespace Pottery.Engine.Tests.Input;
+
+public class InputStateTests
+{
+    [Fact]
+    public void A_scripted_drag_gives_began_moved_stationary_and_ended_touches_and_mouse_edges()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<(TouchPhase Phase, Vector2 Pos, bool Down, bool Up)>();
+        var probe = new GameObject("probe").AddComponent<Probe>();
+        probe.Seen = seen;
+
+        host.Input.Press(new Vector2(10, 20));
+        host.Step();
+        host.Input.MoveTo(new Vector2(15, 20));
+        host.Step();
+        host.Step();
+        host.Input.Release();
+        host.Step();
+        host.Step();
+
+        Assert.Equal(
+            [
+                (TouchPhase.Began, new Vector2(10, 20), true, false),
+                (TouchPhase.Moved, new Vector2(15, 20), false, false),
+                (TouchPhase.Stationary, new Vector2(15, 20), false, false),
+                (TouchPhase.Ended, new Vector2(15, 20), false, true),
+            ],
+            seen);
+    }
+
+    [Fact]
+    public void Keys_report_down_held_and_up_once_each()
+    {
+        var input = new InputState();
+        input.SetKey(Key.Escape, true);
+        input.Latch();
+        Assert.True(input.GetKeyDown(Key.Escape));
+        Assert.True(input.AnyKeyDown);
+        input.Latch();
+        Assert.False(input.GetKeyDown(Key.Escape));
+        Assert.True(input.GetKey(Key.Escape));
+        input.SetKey(Key.Escape, false);
+        input.Latch();
+        Assert.True(input.GetKeyUp(Key.Escape));
+        input.Latch();
+        Assert.False(input.GetKeyUp(Key.Escape));
+    }
+
+    [Fact]
+    public void Typed_text_lasts_one_frame()
+    {
+        var input = new InputState();
+        input.Type('4');
+        input.Type('2');
+        input.Latch();
+        Assert.Equal("42", input.InputString);
+        input.Latch();
+        Assert.Equal(string.Empty, input.InputString);
+    }
+
+    private sealed class Probe : Behaviour
+    {
+        public List<(TouchPhase, Vector2, bool, bool)>? Seen { get; set; }
+
+        protected override void Update()
+        {
+            if (Engine.Input.TouchCount > 0)
+            {
+                var t = Engine.Input.GetTouch(0);
+                Seen!.Add((t.Phase, t.Position, Engine.Input.GetMouseButtonDown(0), Engine.Input.GetMouseButtonUp(0)));
+            }
+        }
+    }
+}
