@@ -1,0 +1,9 @@
+namespace Pottery.Core.Tests;
+
+/// <summary>The three event types, for tables that run one case on each.</summary>
+public enum EventKind
+{
+    NoArgument,
+    OneArgument,
+    TwoArguments,
+}

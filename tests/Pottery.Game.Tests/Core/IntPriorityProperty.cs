@@ -1,0 +1,6 @@
+namespace Pottery.Core.Tests;
+
+/// <summary>An integer property, so notified values tell the claims apart.</summary>
+public sealed class IntPriorityProperty : AbstractPriorityProperty<int>
+{
+}
