@@ -1,0 +1,236 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+
+namespace Pottery.Engine;
+
+/// <summary>
+/// Reads the game's authored assets by name from a root folder (normally <c>assets/</c> next to the executable).
+/// Names use '/' between folders and may never leave the root: absolute paths and ".." are refused.
+/// Anything missing or broken is logged as an error and comes back as null, so the caller keeps running.
+/// </summary>
+public sealed class ResourceStore
+{
+    private static readonly string[] TextExtensions = [".txt", ".json", ".csv"];
+
+    private readonly Dictionary<(string Name, Type Type), object> _cache = [];
+    private readonly string _rootWithSeparator;
+
+    /// <summary>The <c>assets</c> folder next to the executable.</summary>
+    public ResourceStore()
+        : this(System.IO.Path.Combine(AppContext.BaseDirectory, "assets"))
+    {
+    }
+
+    public ResourceStore(string rootFolder)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(rootFolder);
+        Root = System.IO.Path.TrimEndingDirectorySeparator(System.IO.Path.GetFullPath(rootFolder));
+        _rootWithSeparator = Root + System.IO.Path.DirectorySeparatorChar;
+    }
+
+    /// <summary>
+    /// How data assets are read: public fields as well as properties, names in any case,
+    /// comments and trailing commas allowed, enums by name or number.
+    /// </summary>
+    public static JsonSerializerOptions JsonOptions { get; } = CreateJsonOptions();
+
+    public string Root { get; }
+
+    /// <summary>
+    /// Reads and caches <c>&lt;root&gt;/&lt;name&gt;.json</c> as <typeparamref name="T"/>. The same instance is handed
+    /// to every caller asking for that name and type, so treat it as read-only.
+    /// </summary>
+    public T? Load<T>(string name)
+        where T : class
+    {
+        if (!TryResolve(name, out var relative, out var fullPath))
+        {
+            return null;
+        }
+        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            relative += ".json";
+            fullPath += ".json";
+        }
+        var key = (relative, typeof(T));
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            return (T)cached;
+        }
+        if (!File.Exists(fullPath))
+        {
+            Log.Error("Asset '" + relative + "' not found in '" + Root + "'");
+            return null;
+        }
+        T? asset;
+        try
+        {
+            using var stream = File.OpenRead(fullPath);
+            asset = JsonSerializer.Deserialize<T>(stream, JsonOptions);
+        }
+        catch (Exception exception) when (exception is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Error("Asset '" + relative + "' could not be read as " + typeof(T).Name + ": " + exception.Message);
+            return null;
+        }
+        if (asset == null)
+        {
+            Log.Error("Asset '" + relative + "' is empty (null)");
+            return null;
+        }
+        _cache[key] = asset;
+        return asset;
+    }
+
+    /// <summary>The text of a file, named with its extension or without it (then .txt, .json, .csv are tried).</summary>
+    public string? LoadText(string name)
+    {
+        if (!TryResolve(name, out var relative, out var fullPath))
+        {
+            return null;
+        }
+        var file = FindTextFile(fullPath);
+        if (file == null)
+        {
+            Log.Error("Text asset '" + relative + "' not found in '" + Root + "'");
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(file);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Text asset '" + relative + "' could not be read: " + exception.Message);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Every .txt, .json and .csv file directly in a folder, as (file name without extension, text),
+    /// in ordinal order of the file names. A missing folder is logged and gives an empty list.
+    /// </summary>
+    public IReadOnlyList<(string Name, string Text)> LoadAllText(string folder)
+    {
+        var relative = string.Empty;
+        var fullPath = Root;
+        if (!string.IsNullOrEmpty(folder) && folder != "." && !TryResolve(folder, out relative, out fullPath))
+        {
+            return [];
+        }
+        if (!Directory.Exists(fullPath))
+        {
+            Log.Error("Asset folder '" + relative + "' not found in '" + Root + "'");
+            return [];
+        }
+        var files = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(fullPath))
+        {
+            if (IsTextFile(file))
+            {
+                files.Add(file);
+            }
+        }
+        files.Sort((a, b) => string.CompareOrdinal(System.IO.Path.GetFileName(a), System.IO.Path.GetFileName(b)));
+        var result = new List<(string Name, string Text)>(files.Count);
+        foreach (var file in files)
+        {
+            try
+            {
+                result.Add((System.IO.Path.GetFileNameWithoutExtension(file), File.ReadAllText(file)));
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Text asset '" + file + "' could not be read: " + exception.Message);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>True when a file of that name exists, as given or with a text extension added.</summary>
+    public bool Exists(string name) =>
+        TryResolve(name, out _, out var fullPath) && FindTextFile(fullPath) != null;
+
+    /// <summary>Forgets cached data assets (after files changed on disk).</summary>
+    public void ClearCache() => _cache.Clear();
+
+    private static string? FindTextFile(string fullPath)
+    {
+        if (File.Exists(fullPath))
+        {
+            return fullPath;
+        }
+        foreach (var extension in TextExtensions)
+        {
+            if (File.Exists(fullPath + extension))
+            {
+                return fullPath + extension;
+            }
+        }
+        return null;
+    }
+
+    private static bool IsTextFile(string file)
+    {
+        var extension = System.IO.Path.GetExtension(file);
+        foreach (var known in TextExtensions)
+        {
+            if (string.Equals(extension, known, StringComparison.OrdinalIgnoreCase))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Checks a name and maps it into the root; refuses anything that could point outside it.</summary>
+    private bool TryResolve(string name, out string relative, out string fullPath)
+    {
+        relative = string.Empty;
+        fullPath = string.Empty;
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            Log.Error("Asset name is empty");
+            return false;
+        }
+        var normalised = name.Replace('\\', '/');
+        if (System.IO.Path.IsPathRooted(name) || normalised.StartsWith('/') || normalised.Contains(':') || normalised.Contains('\0'))
+        {
+            Log.Error("Asset name '" + name + "' must be relative to the assets folder");
+            return false;
+        }
+        foreach (var segment in normalised.Split('/'))
+        {
+            if (segment == "..")
+            {
+                Log.Error("Asset name '" + name + "' must not leave the assets folder");
+                return false;
+            }
+        }
+        var candidate = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, normalised.Replace('/', System.IO.Path.DirectorySeparatorChar)));
+        if (!candidate.StartsWith(_rootWithSeparator, StringComparison.Ordinal))
+        {
+            Log.Error("Asset name '" + name + "' must not leave the assets folder");
+            return false;
+        }
+        relative = normalised;
+        fullPath = candidate;
+        return true;
+    }
+
+    private static JsonSerializerOptions CreateJsonOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            PropertyNameCaseInsensitive = true,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        };
+        options.Converters.Add(new JsonStringEnumConverter());
+        options.MakeReadOnly();
+        return options;
+    }
+}

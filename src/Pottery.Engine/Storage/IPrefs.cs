@@ -1,0 +1,30 @@
+namespace Pottery.Engine.Storage;
+
+/// <summary>
+/// The persistent key-value store. Each key holds one int, float or string; reading it as another type
+/// gives the caller's default, and setting it with another type replaces it. Changes are kept in memory
+/// until <see cref="Save"/>.
+/// </summary>
+public interface IPrefs
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    string GetString(string key, string defaultValue = "");
+
+    void SetInt(string key, int value);
+
+    void SetFloat(string key, float value);
+
+    void SetString(string key, string value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+
+    void DeleteAll();
+
+    /// <summary>Writes pending changes to storage; does nothing when there are none.</summary>
+    void Save();
+}

@@ -1,0 +1,8 @@
+namespace Pottery.Engine.Storage;
+
+internal enum PrefKind
+{
+    Int,
+    Float,
+    String,
+}

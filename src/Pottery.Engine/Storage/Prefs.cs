@@ -1,0 +1,25 @@
+namespace Pottery.Engine.Storage;
+
+/// <summary>The prefs store of the current runtime (<see cref="Runtime.Prefs"/>).</summary>
+public static class Prefs
+{
+    public static int GetInt(string key, int defaultValue = 0) => Runtime.Current.Prefs.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Runtime.Current.Prefs.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => Runtime.Current.Prefs.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Runtime.Current.Prefs.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Runtime.Current.Prefs.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Runtime.Current.Prefs.SetString(key, value);
+
+    public static bool HasKey(string key) => Runtime.Current.Prefs.HasKey(key);
+
+    public static void DeleteKey(string key) => Runtime.Current.Prefs.DeleteKey(key);
+
+    public static void DeleteAll() => Runtime.Current.Prefs.DeleteAll();
+
+    public static void Save() => Runtime.Current.Prefs.Save();
+}
