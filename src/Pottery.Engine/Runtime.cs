@@ -11,6 +11,7 @@ public sealed partial class Runtime : IDisposable
     [ThreadStatic]
     private static Runtime? _current;
 
+    private readonly List<IDisposable> _owned = [];
     private Runtime? _previous;
     private bool _disposed;
 
@@ -37,13 +38,28 @@ public sealed partial class Runtime : IDisposable
             return;
         }
         _disposed = true;
-        DisposeParts();
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                _owned[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                Logger.Write(LogLevel.Error, "Failed to release " + _owned[i].GetType().Name + ": " + e.Message);
+            }
+        }
+        _owned.Clear();
         if (ReferenceEquals(_current, this))
         {
             _current = _previous;
         }
     }
 
-    /// <summary>Partial files release what they own here.</summary>
-    partial void DisposeParts();
+    /// <summary>Hands something to the runtime to release (last in, first out) when the run ends.</summary>
+    public T Own<T>(T disposable) where T : IDisposable
+    {
+        _owned.Add(disposable);
+        return disposable;
+    }
 }
