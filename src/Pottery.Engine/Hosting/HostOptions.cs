@@ -1,0 +1,126 @@
+using System.Globalization;
+
+namespace Pottery.Engine.Hosting;
+
+/// <summary>The command line of the game.</summary>
+public sealed class HostOptions
+{
+    public const string Usage =
+        """
+        Usage: Pottery [options]
+          --headless          run without a window (virtual clock, 60 steps per second)
+          --autoplay          the built-in carving bot plays
+          --levels N          quit after N levels have ended
+          --frames N          quit after N frames
+          --screenshot FILE   write the last frame as PNG
+          --data-dir DIR      where prefs, logs and exports go
+          --help              show this text
+        """;
+
+    public bool Headless { get; private set; }
+    public bool Autoplay { get; private set; }
+    public int? Levels { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public string? DataDirectory { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var options = new HostOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            switch (arg)
+            {
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--help" or "-h":
+                    options.ShowHelp = true;
+                    break;
+                case "--levels":
+                    if (!TakeCount(args, ref i, arg, out var levels, out error))
+                    {
+                        return null;
+                    }
+                    options.Levels = levels;
+                    break;
+                case "--frames":
+                    if (!TakeCount(args, ref i, arg, out var frames, out error))
+                    {
+                        return null;
+                    }
+                    options.Frames = frames;
+                    break;
+                case "--screenshot":
+                    if (!TakeValue(args, ref i, arg, out var shot, out error))
+                    {
+                        return null;
+                    }
+                    options.ScreenshotPath = shot;
+                    break;
+                case "--data-dir":
+                    if (!TakeValue(args, ref i, arg, out var dir, out error))
+                    {
+                        return null;
+                    }
+                    options.DataDirectory = dir;
+                    break;
+                default:
+                    error = $"unknown option '{arg}'";
+                    return null;
+            }
+        }
+        return options;
+    }
+
+    /// <summary>The data folder: the option, else $XDG_DATA_HOME/pottery, else ~/.local/share/pottery.</summary>
+    public string ResolveDataDirectory()
+    {
+        if (!string.IsNullOrEmpty(DataDirectory))
+        {
+            return Path.GetFullPath(DataDirectory);
+        }
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg))
+        {
+            return Path.Combine(xdg, "pottery");
+        }
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "pottery");
+    }
+
+    private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) || args[i + 1].Length == 0)
+        {
+            value = string.Empty;
+            error = $"{name} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TakeCount(IReadOnlyList<string> args, ref int i, string name, out int value, out string? error)
+    {
+        value = 0;
+        if (!TakeValue(args, ref i, name, out var text, out error))
+        {
+            return false;
+        }
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) || value <= 0)
+        {
+            error = $"{name} needs a positive whole number, not '{text}'";
+            return false;
+        }
+        return true;
+    }
+}
