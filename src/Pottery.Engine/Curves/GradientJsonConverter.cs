@@ -1,0 +1,167 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Pottery.Engine;
+
+/// <summary>
+/// {"mode":"Blend","colorKeys":[{"color":{..},"time":..}],"alphaKeys":[{"alpha":..,"time":..}]}.
+/// Names are read in any case, the mode as its name or number, a colour in any form <see cref="ColorJsonConverter"/> reads.
+/// Missing parts are empty (so evaluate white and opaque).
+/// </summary>
+public sealed class GradientJsonConverter : JsonConverter<Gradient>
+{
+    private static readonly ColorJsonConverter ColorConverter = new();
+
+    public override Gradient Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a gradient");
+        var colorKeys = new List<GradientColorKey>();
+        var alphaKeys = new List<GradientAlphaKey>();
+        var mode = GradientMode.Blend;
+        while (true)
+        {
+            JsonFloats.Next(ref reader);
+            if (reader.TokenType == JsonTokenType.EndObject)
+            {
+                return new Gradient([.. colorKeys], [.. alphaKeys], mode);
+            }
+            JsonFloats.Expect(ref reader, JsonTokenType.PropertyName, "a gradient field");
+            var name = reader.GetString() ?? string.Empty;
+            JsonFloats.Next(ref reader);
+            if (name.Equals("mode", StringComparison.OrdinalIgnoreCase))
+            {
+                mode = ReadMode(ref reader);
+            }
+            else if (name.Equals("colorKeys", StringComparison.OrdinalIgnoreCase))
+            {
+                JsonFloats.Expect(ref reader, JsonTokenType.StartArray, "the colour keys of a gradient");
+                while (true)
+                {
+                    JsonFloats.Next(ref reader);
+                    if (reader.TokenType == JsonTokenType.EndArray)
+                    {
+                        break;
+                    }
+                    colorKeys.Add(ReadColorKey(ref reader, options));
+                }
+            }
+            else if (name.Equals("alphaKeys", StringComparison.OrdinalIgnoreCase))
+            {
+                JsonFloats.Expect(ref reader, JsonTokenType.StartArray, "the alpha keys of a gradient");
+                while (true)
+                {
+                    JsonFloats.Next(ref reader);
+                    if (reader.TokenType == JsonTokenType.EndArray)
+                    {
+                        break;
+                    }
+                    alphaKeys.Add(ReadAlphaKey(ref reader));
+                }
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+    }
+
+    public override void Write(Utf8JsonWriter writer, Gradient value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WriteString("mode", value.Mode == GradientMode.Fixed ? "Fixed" : "Blend");
+        writer.WritePropertyName("colorKeys");
+        writer.WriteStartArray();
+        foreach (var key in value.ColorKeys)
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("color");
+            ColorConverter.Write(writer, key.Color, options);
+            JsonFloats.Write(writer, "time", key.Time);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+        writer.WritePropertyName("alphaKeys");
+        writer.WriteStartArray();
+        foreach (var key in value.AlphaKeys)
+        {
+            writer.WriteStartObject();
+            JsonFloats.Write(writer, "alpha", key.Alpha);
+            JsonFloats.Write(writer, "time", key.Time);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+        writer.WriteEndObject();
+    }
+
+    private static GradientMode ReadMode(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var number) && Enum.IsDefined((GradientMode)number))
+        {
+            return (GradientMode)number;
+        }
+        if (reader.TokenType == JsonTokenType.String && Enum.TryParse<GradientMode>(reader.GetString(), true, out var named)
+            && Enum.IsDefined(named))
+        {
+            return named;
+        }
+        throw new JsonException("A gradient mode is \"Blend\" or \"Fixed\"");
+    }
+
+    private static GradientColorKey ReadColorKey(ref Utf8JsonReader reader, JsonSerializerOptions options)
+    {
+        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a gradient colour key");
+        var color = Color.White;
+        var time = 0f;
+        while (true)
+        {
+            JsonFloats.Next(ref reader);
+            if (reader.TokenType == JsonTokenType.EndObject)
+            {
+                return new GradientColorKey(color, time);
+            }
+            var name = reader.GetString() ?? string.Empty;
+            JsonFloats.Next(ref reader);
+            if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
+            {
+                color = ColorConverter.Read(ref reader, typeof(Color), options);
+            }
+            else if (name.Equals("time", StringComparison.OrdinalIgnoreCase))
+            {
+                time = JsonFloats.Read(ref reader, "time");
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+    }
+
+    private static GradientAlphaKey ReadAlphaKey(ref Utf8JsonReader reader)
+    {
+        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a gradient alpha key");
+        var alpha = 1f;
+        var time = 0f;
+        while (true)
+        {
+            JsonFloats.Next(ref reader);
+            if (reader.TokenType == JsonTokenType.EndObject)
+            {
+                return new GradientAlphaKey(alpha, time);
+            }
+            var name = reader.GetString() ?? string.Empty;
+            JsonFloats.Next(ref reader);
+            if (name.Equals("alpha", StringComparison.OrdinalIgnoreCase))
+            {
+                alpha = JsonFloats.Read(ref reader, "alpha");
+            }
+            else if (name.Equals("time", StringComparison.OrdinalIgnoreCase))
+            {
+                time = JsonFloats.Read(ref reader, "time");
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+    }
+}
