@@ -32,7 +32,7 @@ internal static class Near
     /// <summary>Same rotation (q and -q are the same one).</summary>
     public static void SameRotation(Quaternion expected, Quaternion actual, float degrees = 0.01f)
     {
-        var angle = Rotation.Angle(expected, actual);
+        var angle = Rotation3.Angle(expected, actual);
         if (!(angle <= degrees))
         {
             Assert.Fail($"expected {expected}, got {actual}: {angle} degrees apart");
