@@ -1,0 +1,8 @@
+namespace Pottery.Engine.Audio;
+
+public enum AudioOutputCallKind
+{
+    Start,
+    Update,
+    Stop,
+}

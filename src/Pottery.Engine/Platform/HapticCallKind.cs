@@ -1,0 +1,8 @@
+namespace Pottery.Engine.Platform;
+
+public enum HapticCallKind
+{
+    Initialize,
+    Release,
+    Play,
+}
