@@ -12,4 +12,7 @@ public sealed partial class Runtime
         get => _audioOutput ??= new SilentAudioOutput();
         set => _audioOutput = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Master volume, 0 to 1, applied on top of every source.</summary>
+    public float MasterVolume { get; set; } = 1f;
 }
