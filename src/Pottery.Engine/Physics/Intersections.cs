@@ -10,11 +10,13 @@ namespace Pottery.Engine.Physics;
 /// </summary>
 public static class Intersections
 {
-    // PERF: a zero direction component becomes a huge finite inverse, never infinity, so a slab
-    // test cannot produce 0 * inf = NaN when the origin lies exactly on a box face.
     private const float HugeInverse = 1e30f;
 
-    /// <summary>Component-wise 1 / direction, safe for zero components.</summary>
+    /// <summary>
+    /// Component-wise 1 / direction for fast slab tests. A zero component becomes a huge finite value,
+    /// never infinity, so (bound - origin) * inverse cannot be 0 * inf = NaN; callers that may meet a
+    /// ray lying exactly in a box face pad the box a little.
+    /// </summary>
     public static Vector3 SafeInverse(Vector3 direction) => new(
         SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
 
@@ -23,21 +25,33 @@ public static class Intersections
 
     /// <summary>
     /// Slab test of a ray (origin, unit direction) against an axis-aligned box, for distances from 0 on.
-    /// <paramref name="tNear"/> is 0 when the origin is inside.
+    /// <paramref name="tNear"/> is 0 when the origin is inside; a ray running along a face counts as touching.
     /// </summary>
-    public static bool RayAabb(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out float tNear, out float tFar) =>
-        RayAabbInverse(origin, SafeInverse(direction), min, max, out tNear, out tFar);
-
-    /// <summary>Slab test with a precomputed <see cref="SafeInverse(Vector3)"/> of the direction.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool RayAabbInverse(Vector3 origin, Vector3 inverseDirection, Vector3 min, Vector3 max, out float tNear, out float tFar)
+    public static bool RayAabb(Vector3 origin, Vector3 direction, Vector3 min, Vector3 max, out float tNear, out float tFar)
     {
-        Vector3 t0 = (min - origin) * inverseDirection;
-        Vector3 t1 = (max - origin) * inverseDirection;
-        Vector3 small = Vector3.Min(t0, t1);
-        Vector3 big = Vector3.Max(t0, t1);
-        tNear = MathF.Max(MathF.Max(small.X, small.Y), MathF.Max(small.Z, 0f));
-        tFar = MathF.Min(MathF.Min(big.X, big.Y), big.Z);
+        tNear = 0f;
+        tFar = float.PositiveInfinity;
+        return Slab(origin.X, direction.X, min.X, max.X, ref tNear, ref tFar)
+            && Slab(origin.Y, direction.Y, min.Y, max.Y, ref tNear, ref tFar)
+            && Slab(origin.Z, direction.Z, min.Z, max.Z, ref tNear, ref tFar);
+    }
+
+    private static bool Slab(float origin, float direction, float min, float max, ref float tNear, ref float tFar)
+    {
+        if (direction == 0f)
+        {
+            // Parallel to this slab: inside it for good, or never.
+            return origin >= min && origin <= max;
+        }
+        float inverse = 1f / direction;
+        float t0 = (min - origin) * inverse;
+        float t1 = (max - origin) * inverse;
+        if (t0 > t1)
+        {
+            (t0, t1) = (t1, t0);
+        }
+        tNear = MathF.Max(tNear, t0);
+        tFar = MathF.Min(tFar, t1);
         return tNear <= tFar;
     }
 
@@ -177,14 +191,7 @@ public static class Intersections
         Quaternion inverse = Quaternion.Conjugate(q);
         Vector3 lo = Vector3.Transform(ray.Origin - center, inverse);
         Vector3 ld = Vector3.Transform(ray.Direction, inverse);
-        Vector3 inv = SafeInverse(ld);
-        Vector3 t0 = (-halfExtents - lo) * inv;
-        Vector3 t1 = (halfExtents - lo) * inv;
-        Vector3 small = Vector3.Min(t0, t1);
-        Vector3 big = Vector3.Max(t0, t1);
-        float tNear = MathF.Max(MathF.Max(small.X, small.Y), small.Z);
-        float tFar = MathF.Min(MathF.Min(big.X, big.Y), big.Z);
-        if (tNear > tFar || tFar < 0f)
+        if (!RayAabb(lo, ld, -halfExtents, halfExtents, out float tNear, out _))
         {
             return false;
         }
@@ -199,10 +206,12 @@ public static class Intersections
         {
             return false;
         }
-        // The entered face is the slab that set the entry distance.
-        Vector3 localNormal = small.X >= small.Y && small.X >= small.Z ? new Vector3(-MathF.Sign(ld.X), 0f, 0f)
-            : small.Y >= small.Z ? new Vector3(0f, -MathF.Sign(ld.Y), 0f)
-            : new Vector3(0f, 0f, -MathF.Sign(ld.Z));
+        // The entered face is the one the entry point lies on (the axis nearest its face).
+        Vector3 p = lo + ld * tNear;
+        Vector3 gap = Vector3.Abs(p) - halfExtents;
+        Vector3 localNormal = gap.X >= gap.Y && gap.X >= gap.Z ? new Vector3(MathF.Sign(p.X), 0f, 0f)
+            : gap.Y >= gap.Z ? new Vector3(0f, MathF.Sign(p.Y), 0f)
+            : new Vector3(0f, 0f, MathF.Sign(p.Z));
         hit.Point = ray.GetPoint(tNear);
         hit.Normal = Vector3.Transform(localNormal, q);
         hit.Distance = tNear;

@@ -180,6 +180,7 @@ public sealed class TriangleBvh
         Vector3 origin = ray.Origin;
         Vector3 direction = ray.Direction;
         Vector3 inverse = Intersections.SafeInverse(direction);
+        Vector3 grow = new(FacePad());
         float best = maxDistance;
         int bestTriangle = -1;
 
@@ -187,7 +188,7 @@ public sealed class TriangleBvh
         Span<int> stack = stackalloc int[StackSize];
         Span<float> entry = stackalloc float[StackSize];
         int top = 0;
-        if (SlabHit(0, origin, inverse, Vector3.Zero, out float rootEntry))
+        if (SlabHit(0, origin, inverse, grow, out float rootEntry))
         {
             stack[top] = 0;
             entry[top++] = rootEntry;
@@ -214,7 +215,7 @@ public sealed class TriangleBvh
                 }
                 continue;
             }
-            PushChildren(node.Start, origin, inverse, Vector3.Zero, best, stack, entry, ref top);
+            PushChildren(node.Start, origin, inverse, grow, best, stack, entry, ref top);
         }
         if (bestTriangle < 0)
         {
@@ -240,7 +241,7 @@ public sealed class TriangleBvh
         Vector3 origin = ray.Origin;
         Vector3 direction = ray.Direction;
         Vector3 inverse = Intersections.SafeInverse(direction);
-        var grow = new Vector3(radius);
+        var grow = new Vector3(radius + FacePad());
         float best = maxDistance;
         int bestTriangle = -1;
 
@@ -438,6 +439,17 @@ public sealed class TriangleBvh
         a = _positions[_indices[i]];
         b = _positions[_indices[i + 1]];
         c = _positions[_indices[i + 2]];
+    }
+
+    /// <summary>
+    /// A hair added to every box in the casts, so a ray running exactly along a box face (where the fast
+    /// slab test sees 0 * huge) still enters it.
+    /// </summary>
+    private float FacePad()
+    {
+        ref Node root = ref _nodes[0];
+        float scale = MathF.Max(Vector3.Abs(root.Min).Length(), Vector3.Abs(root.Max).Length());
+        return 1e-6f * (1f + scale);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

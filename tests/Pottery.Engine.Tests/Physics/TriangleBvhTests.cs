@@ -197,6 +197,23 @@ public class TriangleBvhTests
         Assert.Equal(Vector3.UnitZ, inside.Normal);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.25f)]
+    public void CastAlongAFacePlaneStillFindsTheEdge(float radius)
+    {
+        // Runs exactly in the plane of the top face (and of the tree's box faces) into the top edge of the -X side.
+        TriangleBvh bvh = TriangleBvh.FromMesh(MeshBuilder.Cube(2f));
+        var ray = new Ray(new Vector3(-5f, 1f + radius, 0.3f), Vector3.UnitX);
+        Assert.True(bvh.RaycastBruteForce(new Ray(new Vector3(-5f, 1f, 0.3f), Vector3.UnitX), 10f, out _));
+        bool expected = bvh.SphereCastBruteForce(ray, radius, 10f, out RaycastHit oracle);
+        Assert.True(expected);
+        Assert.Equal(4f, oracle.Distance, 5);
+        Assert.True(bvh.SphereCast(ray, radius, 10f, out RaycastHit hit));
+        Assert.Equal(oracle.Distance, hit.Distance);
+        Assert.Equal(oracle.TriangleIndex, hit.TriangleIndex);
+    }
+
     [Fact]
     public void MaxDistanceCutsOffAndIsInclusive()
     {
