@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Pottery.Engine.Physics;
 
@@ -17,7 +16,7 @@ public static class Intersections
     /// never infinity, so (bound - origin) * inverse cannot be 0 * inf = NaN; callers that may meet a
     /// ray lying exactly in a box face pad the box a little.
     /// </summary>
-    public static Vector3 SafeInverse(Vector3 direction) => new(
+    internal static Vector3 SafeInverse(Vector3 direction) => new(
         SafeInverse(direction.X), SafeInverse(direction.Y), SafeInverse(direction.Z));
 
     private static float SafeInverse(float x) =>
@@ -209,9 +208,9 @@ public static class Intersections
         // The entered face is the one the entry point lies on (the axis nearest its face).
         Vector3 p = lo + ld * tNear;
         Vector3 gap = Vector3.Abs(p) - halfExtents;
-        Vector3 localNormal = gap.X >= gap.Y && gap.X >= gap.Z ? new Vector3(MathF.Sign(p.X), 0f, 0f)
-            : gap.Y >= gap.Z ? new Vector3(0f, MathF.Sign(p.Y), 0f)
-            : new Vector3(0f, 0f, MathF.Sign(p.Z));
+        Vector3 localNormal = gap.X >= gap.Y && gap.X >= gap.Z ? new Vector3(FaceSign(p.X, ld.X), 0f, 0f)
+            : gap.Y >= gap.Z ? new Vector3(0f, FaceSign(p.Y, ld.Y), 0f)
+            : new Vector3(0f, 0f, FaceSign(p.Z, ld.Z));
         hit.Point = ray.GetPoint(tNear);
         hit.Normal = Vector3.Transform(localNormal, q);
         hit.Distance = tNear;
@@ -293,6 +292,10 @@ public static class Intersections
         hit.Distance = t;
         return true;
     }
+
+    /// <summary>Which side of a face the entry is on; a flat box's face is told by the ray's direction.</summary>
+    private static float FaceSign(float position, float direction) =>
+        position > 0f ? 1f : position < 0f ? -1f : direction > 0f ? -1f : 1f;
 
     private static void EdgeCapsule(Vector3 origin, Vector3 direction, Vector3 a, Vector3 b, float radius, ref float best)
     {

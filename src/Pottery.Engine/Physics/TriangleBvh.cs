@@ -27,6 +27,8 @@ public sealed class TriangleBvh
 
     private Vector3[] _positions = [];
     private int[] _indices = [];
+    // True when _indices is the tree's own copy (made from a mesh), so a rebuild may overwrite it.
+    private bool _ownsIndices;
     private Vector2[]? _uv;
     private Node[] _nodes = [];
     private int _nodeCount;
@@ -84,7 +86,21 @@ public sealed class TriangleBvh
         ArgumentNullException.ThrowIfNull(mesh);
         var indices = new int[mesh.TotalIndexCount];
         mesh.CopyTriangles(indices);
-        return new TriangleBvh(mesh.GetVerticesNoCopy(), indices, mesh.GetUvNoCopy());
+        return new TriangleBvh(mesh.GetVerticesNoCopy(), indices, mesh.GetUvNoCopy()) { _ownsIndices = true };
+    }
+
+    /// <summary>
+    /// Builds again from the mesh's current arrays (after its vertex count or triangles changed, see
+    /// <see cref="Mesh.TopologyVersion"/>), reusing the tree's own index copy when the size allows.
+    /// </summary>
+    public void Rebuild(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        int count = mesh.TotalIndexCount;
+        int[] indices = _ownsIndices && _indices.Length == count ? _indices : new int[count];
+        mesh.CopyTriangles(indices);
+        Rebuild(mesh.GetVerticesNoCopy(), indices, mesh.GetUvNoCopy());
+        _ownsIndices = true;
     }
 
     public int TriangleCount => _triangleCount;
@@ -128,6 +144,10 @@ public sealed class TriangleBvh
         if (uv != null && uv.Length != 0 && uv.Length != positions.Length)
         {
             throw new ArgumentException("There must be one uv per vertex, or none.", nameof(uv));
+        }
+        if (!ReferenceEquals(indices, _indices))
+        {
+            _ownsIndices = false;
         }
         _positions = positions;
         _indices = indices;

@@ -155,6 +155,26 @@ public class TriangleBvhTests
     }
 
     [Fact]
+    public void RebuildFromMeshFollowsANewVertexCount()
+    {
+        Mesh mesh = MeshBuilder.Quad(2f, 2f);
+        TriangleBvh bvh = TriangleBvh.FromMesh(mesh);
+        int topology = mesh.TopologyVersion;
+        var ray = new Ray(new Vector3(5f, 0f, 1f), -Vector3.UnitZ);
+        Assert.False(bvh.Raycast(ray, 10f, out _));
+
+        // A third triangle far out, on new vertices.
+        mesh.SetVertices([.. mesh.VerticesSpan, new Vector3(4f, -1f, 0f), new Vector3(6f, -1f, 0f), new Vector3(5f, 1f, 0f)]);
+        mesh.SetTriangles([0, 1, 2, 0, 2, 3, 4, 5, 6], 0);
+        Assert.NotEqual(topology, mesh.TopologyVersion);
+        bvh.Rebuild(mesh);
+        Assert.Equal(3, bvh.TriangleCount);
+        Assert.True(bvh.Raycast(ray, 10f, out RaycastHit hit));
+        Assert.Equal(2, hit.TriangleIndex);
+        Assert.Equal(1f, hit.Distance);
+    }
+
+    [Fact]
     public void HitReportsInterpolatedTextureCoordinate()
     {
         // Quad from -1..1 in x and y, uv 0..1 across it.
