@@ -1,0 +1,727 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Pottery.Engine.Physics;
+
+/// <summary>
+/// Bounding-volume tree over a triangle mesh (positions + index list, three indices per triangle),
+/// for the mesh collider. Built top-down with a binned surface-area split into one flat node array.
+/// The tree keeps the arrays it was given, not copies: after moving vertices in place call
+/// <see cref="Refit()"/>; after changing the triangles call <see cref="Rebuild()"/>.
+/// Queries work in the mesh's own space and allocate nothing. Ties between triangles at the same
+/// distance go to the lower triangle index, so the tree and the brute-force scans agree exactly.
+/// </summary>
+public sealed class TriangleBvh
+{
+    /// <summary>Triangles per leaf at most.</summary>
+    public const int LeafSize = 4;
+
+    private const int BinCount = 12;
+
+    // Past this depth splits fall back to halving, which bounds the traversal stack below.
+    private const int SahDepthLimit = 40;
+    private const int StackSize = 96;
+
+    // Slab distances are widened by this fraction so rounding never drops a box a triangle on its face would hit.
+    private const float SlabPad = 4e-7f;
+
+    private Vector3[] _positions = [];
+    private int[] _indices = [];
+    // True when _indices is the tree's own copy (made from a mesh), so a rebuild may overwrite it.
+    private bool _ownsIndices;
+    private Vector2[]? _uv;
+    private Node[] _nodes = [];
+    private int _nodeCount;
+    private int[] _order = [];
+    private int _triangleCount;
+    private int _depth;
+
+    // Build scratch, kept for rebuilds.
+    private Vector3[] _centroids = [];
+    private Vector3[] _triMin = [];
+    private Vector3[] _triMax = [];
+    private float[] _sortKeys = [];
+    private readonly Bin[] _bins = new Bin[BinCount];
+    private readonly Vector3[] _rightMin = new Vector3[BinCount];
+    private readonly Vector3[] _rightMax = new Vector3[BinCount];
+    private readonly int[] _rightCount = new int[BinCount];
+    private BuildTask[] _buildStack = new BuildTask[StackSize];
+
+    private struct Node
+    {
+        public Vector3 Min;
+        /// <summary>Leaf: first slot in the triangle order; inner node: index of the left child (the right one follows it).</summary>
+        public int Start;
+        public Vector3 Max;
+        /// <summary>Triangles in a leaf; 0 for an inner node.</summary>
+        public int Count;
+    }
+
+    private struct Bin
+    {
+        public Vector3 Min;
+        public Vector3 Max;
+        public int Count;
+    }
+
+    private struct BuildTask
+    {
+        public int Node;
+        public int Start;
+        public int Count;
+        public int Depth;
+    }
+
+    /// <param name="positions">Vertex positions; kept by reference.</param>
+    /// <param name="indices">Three vertex indices per triangle; kept by reference.</param>
+    /// <param name="uv">Optional per-vertex texture coordinates for <see cref="RaycastHit.TextureCoord"/>; empty or null for none.</param>
+    public TriangleBvh(Vector3[] positions, int[] indices, Vector2[]? uv = null)
+    {
+        Rebuild(positions, indices, uv);
+    }
+
+    /// <summary>A tree over all sub-meshes of <paramref name="mesh"/>, sharing its vertex and uv arrays.</summary>
+    public static TriangleBvh FromMesh(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var indices = new int[mesh.TotalIndexCount];
+        mesh.CopyTriangles(indices);
+        return new TriangleBvh(mesh.GetVerticesNoCopy(), indices, mesh.GetUvNoCopy()) { _ownsIndices = true };
+    }
+
+    /// <summary>
+    /// Builds again from the mesh's current arrays (after its vertex count or triangles changed, see
+    /// <see cref="Mesh.TopologyVersion"/>), reusing the tree's own index copy when the size allows.
+    /// </summary>
+    public void Rebuild(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        int count = mesh.TotalIndexCount;
+        int[] indices = _ownsIndices && _indices.Length == count ? _indices : new int[count];
+        mesh.CopyTriangles(indices);
+        Rebuild(mesh.GetVerticesNoCopy(), indices, mesh.GetUvNoCopy());
+        _ownsIndices = true;
+    }
+
+    public int TriangleCount => _triangleCount;
+
+    public int NodeCount => _nodeCount;
+
+    /// <summary>Levels below the root (0 for a single leaf).</summary>
+    public int Depth => _depth;
+
+    /// <summary>Box around every triangle (as of the last build or refit).</summary>
+    public Bounds Bounds => _nodeCount > 0 ? Bounds.FromMinMax(_nodes[0].Min, _nodes[0].Max) : default;
+
+    public void GetTriangle(int triangle, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        if ((uint)triangle >= (uint)_triangleCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(triangle));
+        }
+        Corners(triangle, out a, out b, out c);
+    }
+
+    /// <summary>Builds again over the same arrays (after the index list changed in place).</summary>
+    public void Rebuild() => Rebuild(_positions, _indices, _uv);
+
+    /// <summary>Builds over new arrays, reusing the node storage where it is large enough.</summary>
+    public void Rebuild(Vector3[] positions, int[] indices, Vector2[]? uv = null)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        ArgumentNullException.ThrowIfNull(indices);
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException("The index list must hold three indices per triangle.", nameof(indices));
+        }
+        for (int i = 0; i < indices.Length; i++)
+        {
+            if ((uint)indices[i] >= (uint)positions.Length)
+            {
+                throw new ArgumentException("A triangle index points past the vertices.", nameof(indices));
+            }
+        }
+        if (uv != null && uv.Length != 0 && uv.Length != positions.Length)
+        {
+            throw new ArgumentException("There must be one uv per vertex, or none.", nameof(uv));
+        }
+        if (!ReferenceEquals(indices, _indices))
+        {
+            _ownsIndices = false;
+        }
+        _positions = positions;
+        _indices = indices;
+        _uv = uv != null && uv.Length != 0 ? uv : null;
+        _triangleCount = indices.Length / 3;
+        Build();
+    }
+
+    /// <summary>Updates every box after vertices moved in place; the tree shape stays.</summary>
+    public void Refit()
+    {
+        // Children always sit after their parent, so one backwards pass sees children first.
+        for (int i = _nodeCount - 1; i >= 0; i--)
+        {
+            ref Node node = ref _nodes[i];
+            if (node.Count > 0)
+            {
+                LeafBounds(node.Start, node.Count, out node.Min, out node.Max);
+            }
+            else
+            {
+                ref Node left = ref _nodes[node.Start];
+                ref Node right = ref _nodes[node.Start + 1];
+                node.Min = Vector3.Min(left.Min, right.Min);
+                node.Max = Vector3.Max(left.Max, right.Max);
+            }
+        }
+    }
+
+    /// <summary>Refit over a new position array of the same length (for a mesh that swapped its array).</summary>
+    public void Refit(Vector3[] positions)
+    {
+        ArgumentNullException.ThrowIfNull(positions);
+        if (positions.Length != _positions.Length)
+        {
+            throw new ArgumentException("A refit needs the same number of vertices; rebuild instead.", nameof(positions));
+        }
+        _positions = positions;
+        Refit();
+    }
+
+    /// <summary>Closest triangle the ray hits within <paramref name="maxDistance"/> (inclusive), from either side.</summary>
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f) || _nodeCount == 0)
+        {
+            return false;
+        }
+        Vector3 origin = ray.Origin;
+        Vector3 direction = ray.Direction;
+        Vector3 inverse = Intersections.SafeInverse(direction);
+        Vector3 grow = new(FacePad());
+        float best = maxDistance;
+        int bestTriangle = -1;
+
+        // PERF: fixed stack on the thread stack, nearer child popped first, boxes pruned by the best hit so far.
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entry = stackalloc float[StackSize];
+        int top = 0;
+        if (SlabHit(0, origin, inverse, grow, out float rootEntry))
+        {
+            stack[top] = 0;
+            entry[top++] = rootEntry;
+        }
+        while (top > 0)
+        {
+            top--;
+            if (entry[top] > best)
+            {
+                continue;
+            }
+            ref Node node = ref _nodes[stack[top]];
+            if (node.Count > 0)
+            {
+                int end = node.Start + node.Count;
+                for (int i = node.Start; i < end; i++)
+                {
+                    int triangle = _order[i];
+                    Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+                    if (TriangleIntersections.Raycast(origin, direction, a, b, c, out float t, out _, out _))
+                    {
+                        Consider(t, triangle, ref best, ref bestTriangle);
+                    }
+                }
+                continue;
+            }
+            PushChildren(node.Start, origin, inverse, grow, best, stack, entry, ref top);
+        }
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishRayHit(ray, bestTriangle, ref hit);
+        return true;
+    }
+
+    /// <summary>
+    /// Closest triangle a sphere of <paramref name="radius"/> swept along the ray touches within
+    /// <paramref name="maxDistance"/>. Distance is how far the centre moved (0 when it starts touching);
+    /// Point is the contact on the triangle; Normal the face normal on the side the sphere came from.
+    /// </summary>
+    public bool SphereCast(in Ray ray, float radius, float maxDistance, out RaycastHit hit)
+    {
+        Intersections.CheckRadius(radius);
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f) || _nodeCount == 0)
+        {
+            return false;
+        }
+        Vector3 origin = ray.Origin;
+        Vector3 direction = ray.Direction;
+        Vector3 inverse = Intersections.SafeInverse(direction);
+        var grow = new Vector3(radius + FacePad());
+        float best = maxDistance;
+        int bestTriangle = -1;
+
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entry = stackalloc float[StackSize];
+        int top = 0;
+        if (SlabHit(0, origin, inverse, grow, out float rootEntry))
+        {
+            stack[top] = 0;
+            entry[top++] = rootEntry;
+        }
+        while (top > 0)
+        {
+            top--;
+            if (entry[top] > best)
+            {
+                continue;
+            }
+            ref Node node = ref _nodes[stack[top]];
+            if (node.Count > 0)
+            {
+                int end = node.Start + node.Count;
+                for (int i = node.Start; i < end; i++)
+                {
+                    int triangle = _order[i];
+                    Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+                    if (TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out float t))
+                    {
+                        Consider(t, triangle, ref best, ref bestTriangle);
+                    }
+                }
+                continue;
+            }
+            PushChildren(node.Start, origin, inverse, grow, best, stack, entry, ref top);
+        }
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the triangles that touch the sphere into <paramref name="results"/> (tree order) and
+    /// returns how many were written; stops when the span is full.
+    /// </summary>
+    public int OverlapSphere(Vector3 center, float radius, Span<int> results)
+    {
+        Intersections.CheckRadius(radius);
+        int found = 0;
+        if (_nodeCount == 0 || results.Length == 0)
+        {
+            return 0;
+        }
+        float r2 = radius * radius;
+        Span<int> stack = stackalloc int[StackSize];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref Node node = ref _nodes[stack[--top]];
+            if (Vector3.DistanceSquared(center, Vector3.Clamp(center, node.Min, node.Max)) > r2)
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[top++] = node.Start + 1;
+                stack[top++] = node.Start;
+                continue;
+            }
+            int end = node.Start + node.Count;
+            for (int i = node.Start; i < end; i++)
+            {
+                int triangle = _order[i];
+                Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+                if (Vector3.DistanceSquared(center, TriangleIntersections.ClosestPoint(center, a, b, c, out _)) <= r2)
+                {
+                    results[found++] = triangle;
+                    if (found == results.Length)
+                    {
+                        return found;
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>True when any triangle touches the sphere.</summary>
+    public bool OverlapsSphere(Vector3 center, float radius)
+    {
+        Span<int> one = stackalloc int[1];
+        return OverlapSphere(center, radius, one) > 0;
+    }
+
+    /// <summary>Every triangle tested in index order: the reference the tree is checked against.</summary>
+    public bool RaycastBruteForce(in Ray ray, float maxDistance, out RaycastHit hit)
+    {
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        float best = maxDistance;
+        int bestTriangle = -1;
+        for (int triangle = 0; triangle < _triangleCount; triangle++)
+        {
+            Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (TriangleIntersections.Raycast(ray.Origin, ray.Direction, a, b, c, out float t, out _, out _))
+            {
+                Consider(t, triangle, ref best, ref bestTriangle);
+            }
+        }
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishRayHit(ray, bestTriangle, ref hit);
+        return true;
+    }
+
+    /// <summary>Every triangle tested in index order: the reference the tree is checked against.</summary>
+    public bool SphereCastBruteForce(in Ray ray, float radius, float maxDistance, out RaycastHit hit)
+    {
+        Intersections.CheckRadius(radius);
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        float best = maxDistance;
+        int bestTriangle = -1;
+        for (int triangle = 0; triangle < _triangleCount; triangle++)
+        {
+            Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            if (TriangleIntersections.SphereCast(ray.Origin, ray.Direction, radius, a, b, c, best, out float t))
+            {
+                Consider(t, triangle, ref best, ref bestTriangle);
+            }
+        }
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Consider(float t, int triangle, ref float best, ref int bestTriangle)
+    {
+        if (t < best || (t == best && (bestTriangle < 0 || triangle < bestTriangle)))
+        {
+            best = t;
+            bestTriangle = triangle;
+        }
+    }
+
+    private void FinishRayHit(in Ray ray, int triangle, ref RaycastHit hit)
+    {
+        Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+        TriangleIntersections.Raycast(ray.Origin, ray.Direction, a, b, c, out float t, out float u, out float v);
+        hit.Distance = t;
+        hit.Point = ray.GetPoint(t);
+        hit.Barycentric = new Vector3(1f - u - v, u, v);
+        hit.Normal = TriangleIntersections.FacingNormal(a, b, c, -ray.Direction, ray.Direction);
+        hit.TriangleIndex = triangle;
+        hit.TextureCoord = TextureCoord(triangle, hit.Barycentric);
+    }
+
+    private void FinishSphereHit(in Ray ray, float radius, float distance, int triangle, ref RaycastHit hit)
+    {
+        Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+        TriangleIntersections.FillSphereContact(ray, radius, distance, a, b, c, ref hit);
+        hit.TriangleIndex = triangle;
+        hit.TextureCoord = TextureCoord(triangle, hit.Barycentric);
+    }
+
+    private Vector2 TextureCoord(int triangle, Vector3 barycentric)
+    {
+        if (_uv == null)
+        {
+            return Vector2.Zero;
+        }
+        int i = triangle * 3;
+        return _uv[_indices[i]] * barycentric.X + _uv[_indices[i + 1]] * barycentric.Y + _uv[_indices[i + 2]] * barycentric.Z;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Corners(int triangle, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        int i = triangle * 3;
+        a = _positions[_indices[i]];
+        b = _positions[_indices[i + 1]];
+        c = _positions[_indices[i + 2]];
+    }
+
+    /// <summary>
+    /// A hair added to every box in the casts, so a ray running exactly along a box face (where the fast
+    /// slab test sees 0 * huge) still enters it.
+    /// </summary>
+    private float FacePad()
+    {
+        ref Node root = ref _nodes[0];
+        float scale = MathF.Max(Vector3.Abs(root.Min).Length(), Vector3.Abs(root.Max).Length());
+        return 1e-6f * (1f + scale);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool SlabHit(int index, Vector3 origin, Vector3 inverse, Vector3 grow, out float tNear)
+    {
+        ref Node node = ref _nodes[index];
+        Vector3 t0 = (node.Min - grow - origin) * inverse;
+        Vector3 t1 = (node.Max + grow - origin) * inverse;
+        Vector3 small = Vector3.Min(t0, t1);
+        Vector3 big = Vector3.Max(t0, t1);
+        tNear = MathF.Max(MathF.Max(small.X, small.Y), MathF.Max(small.Z, 0f)) * (1f - SlabPad);
+        float tFar = MathF.Min(MathF.Min(big.X, big.Y), big.Z) * (1f + SlabPad);
+        return tNear <= tFar;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PushChildren(int left, Vector3 origin, Vector3 inverse, Vector3 grow, float best, Span<int> stack, Span<float> entry, ref int top)
+    {
+        bool hitLeft = SlabHit(left, origin, inverse, grow, out float tLeft) && tLeft <= best;
+        bool hitRight = SlabHit(left + 1, origin, inverse, grow, out float tRight) && tRight <= best;
+        if (hitLeft && hitRight)
+        {
+            // Far one first so the near one pops next.
+            if (tLeft <= tRight)
+            {
+                stack[top] = left + 1;
+                entry[top++] = tRight;
+                stack[top] = left;
+                entry[top++] = tLeft;
+            }
+            else
+            {
+                stack[top] = left;
+                entry[top++] = tLeft;
+                stack[top] = left + 1;
+                entry[top++] = tRight;
+            }
+        }
+        else if (hitLeft)
+        {
+            stack[top] = left;
+            entry[top++] = tLeft;
+        }
+        else if (hitRight)
+        {
+            stack[top] = left + 1;
+            entry[top++] = tRight;
+        }
+    }
+
+    private void LeafBounds(int start, int count, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        for (int i = start; i < start + count; i++)
+        {
+            Corners(_order[i], out Vector3 a, out Vector3 b, out Vector3 c);
+            min = Vector3.Min(min, Vector3.Min(a, Vector3.Min(b, c)));
+            max = Vector3.Max(max, Vector3.Max(a, Vector3.Max(b, c)));
+        }
+    }
+
+    private void Build()
+    {
+        int n = _triangleCount;
+        _depth = 0;
+        if (n == 0)
+        {
+            _nodeCount = 0;
+            return;
+        }
+        if (_order.Length < n)
+        {
+            _order = new int[n];
+            _centroids = new Vector3[n];
+            _triMin = new Vector3[n];
+            _triMax = new Vector3[n];
+            _sortKeys = new float[n];
+        }
+        if (_nodes.Length < 2 * n - 1)
+        {
+            _nodes = new Node[2 * n - 1];
+        }
+        for (int t = 0; t < n; t++)
+        {
+            _order[t] = t;
+            Corners(t, out Vector3 a, out Vector3 b, out Vector3 c);
+            _triMin[t] = Vector3.Min(a, Vector3.Min(b, c));
+            _triMax[t] = Vector3.Max(a, Vector3.Max(b, c));
+            _centroids[t] = (a + b + c) * (1f / 3f);
+        }
+
+        _nodeCount = 1;
+        int top = 0;
+        _buildStack[top++] = new BuildTask { Node = 0, Start = 0, Count = n, Depth = 0 };
+        while (top > 0)
+        {
+            BuildTask task = _buildStack[--top];
+            ref Node node = ref _nodes[task.Node];
+            SegmentBounds(task.Start, task.Count, out node.Min, out node.Max, out Vector3 cMin, out Vector3 cMax);
+            if (task.Depth > _depth)
+            {
+                _depth = task.Depth;
+            }
+            if (task.Count <= LeafSize)
+            {
+                node.Start = task.Start;
+                node.Count = task.Count;
+                continue;
+            }
+            int leftCount = task.Depth < SahDepthLimit ? SahSplit(task.Start, task.Count, cMin, cMax) : 0;
+            if (leftCount <= 0 || leftCount >= task.Count)
+            {
+                leftCount = MedianSplit(task.Start, task.Count, cMin, cMax);
+            }
+            int left = _nodeCount;
+            _nodeCount += 2;
+            node.Start = left;
+            node.Count = 0;
+            if (top + 2 > _buildStack.Length)
+            {
+                Array.Resize(ref _buildStack, _buildStack.Length * 2);
+            }
+            _buildStack[top++] = new BuildTask { Node = left + 1, Start = task.Start + leftCount, Count = task.Count - leftCount, Depth = task.Depth + 1 };
+            _buildStack[top++] = new BuildTask { Node = left, Start = task.Start, Count = leftCount, Depth = task.Depth + 1 };
+        }
+    }
+
+    private void SegmentBounds(int start, int count, out Vector3 min, out Vector3 max, out Vector3 cMin, out Vector3 cMax)
+    {
+        min = new Vector3(float.PositiveInfinity);
+        max = new Vector3(float.NegativeInfinity);
+        cMin = min;
+        cMax = max;
+        for (int i = start; i < start + count; i++)
+        {
+            int t = _order[i];
+            min = Vector3.Min(min, _triMin[t]);
+            max = Vector3.Max(max, _triMax[t]);
+            cMin = Vector3.Min(cMin, _centroids[t]);
+            cMax = Vector3.Max(cMax, _centroids[t]);
+        }
+    }
+
+    /// <summary>Best binned surface-area split over the three axes; returns the left count (0 when none helps).</summary>
+    private int SahSplit(int start, int count, Vector3 cMin, Vector3 cMax)
+    {
+        float bestCost = float.PositiveInfinity;
+        int bestAxis = -1;
+        int bestBin = -1;
+        Vector3 extent = cMax - cMin;
+        for (int axis = 0; axis < 3; axis++)
+        {
+            float lo = Axis(cMin, axis);
+            float size = Axis(extent, axis);
+            if (!(size > 0f))
+            {
+                continue;
+            }
+            float scale = BinCount / size;
+            for (int b = 0; b < BinCount; b++)
+            {
+                _bins[b] = new Bin { Min = new Vector3(float.PositiveInfinity), Max = new Vector3(float.NegativeInfinity) };
+            }
+            for (int i = start; i < start + count; i++)
+            {
+                int t = _order[i];
+                int b = Math.Min(BinCount - 1, (int)((Axis(_centroids[t], axis) - lo) * scale));
+                ref Bin bin = ref _bins[b];
+                bin.Count++;
+                bin.Min = Vector3.Min(bin.Min, _triMin[t]);
+                bin.Max = Vector3.Max(bin.Max, _triMax[t]);
+            }
+            // Sweep from the right, then from the left, pricing each plane between bins.
+            Vector3 rMin = new(float.PositiveInfinity), rMax = new(float.NegativeInfinity);
+            int rCount = 0;
+            for (int b = BinCount - 1; b > 0; b--)
+            {
+                rMin = Vector3.Min(rMin, _bins[b].Min);
+                rMax = Vector3.Max(rMax, _bins[b].Max);
+                rCount += _bins[b].Count;
+                _rightMin[b] = rMin;
+                _rightMax[b] = rMax;
+                _rightCount[b] = rCount;
+            }
+            Vector3 lMin = new(float.PositiveInfinity), lMax = new(float.NegativeInfinity);
+            int lCount = 0;
+            for (int b = 0; b < BinCount - 1; b++)
+            {
+                lMin = Vector3.Min(lMin, _bins[b].Min);
+                lMax = Vector3.Max(lMax, _bins[b].Max);
+                lCount += _bins[b].Count;
+                int right = _rightCount[b + 1];
+                if (lCount == 0 || right == 0)
+                {
+                    continue;
+                }
+                float cost = lCount * HalfArea(lMin, lMax) + right * HalfArea(_rightMin[b + 1], _rightMax[b + 1]);
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestAxis = axis;
+                    bestBin = b;
+                }
+            }
+        }
+        if (bestAxis < 0)
+        {
+            return 0;
+        }
+        // Partition in place: triangles whose centroid falls in bins up to bestBin go left.
+        float axisLo = Axis(cMin, bestAxis);
+        float axisScale = BinCount / Axis(extent, bestAxis);
+        int i0 = start;
+        int j = start + count - 1;
+        while (i0 <= j)
+        {
+            int t = _order[i0];
+            int b = Math.Min(BinCount - 1, (int)((Axis(_centroids[t], bestAxis) - axisLo) * axisScale));
+            if (b <= bestBin)
+            {
+                i0++;
+            }
+            else
+            {
+                _order[i0] = _order[j];
+                _order[j] = t;
+                j--;
+            }
+        }
+        return i0 - start;
+    }
+
+    /// <summary>Halves the segment by centroid along its longest axis.</summary>
+    private int MedianSplit(int start, int count, Vector3 cMin, Vector3 cMax)
+    {
+        Vector3 extent = cMax - cMin;
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        for (int i = start; i < start + count; i++)
+        {
+            _sortKeys[i] = Axis(_centroids[_order[i]], axis);
+        }
+        Array.Sort(_sortKeys, _order, start, count);
+        return count / 2;
+    }
+
+    private static float HalfArea(Vector3 min, Vector3 max)
+    {
+        Vector3 d = max - min;
+        return d.X * d.Y + d.Y * d.Z + d.Z * d.X;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+}
