@@ -1,0 +1,5 @@
+namespace Pottery.Core.Tests;
+
+public sealed class PlayState : RecordingState
+{
+}
