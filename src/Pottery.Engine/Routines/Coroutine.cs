@@ -22,7 +22,7 @@ public sealed class Coroutine
     internal IEnumerator Top;
     internal Stack<IEnumerator>? Outer;
     internal WaitKind Wait;
-    internal float WaitUntilTime;
+    internal double WaitUntilTime;
     internal int ResumeFrame;
     internal object? WaitObject;
 }

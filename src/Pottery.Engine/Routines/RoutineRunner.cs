@@ -120,9 +120,9 @@ internal sealed class RoutineRunner(Scene scene)
             case WaitKind.NextFrame:
                 return time.FrameCount >= c.ResumeFrame;
             case WaitKind.GameTime:
-                return time.GameTime >= c.WaitUntilTime && time.FrameCount >= c.ResumeFrame;
+                return time.GameTimeExact >= c.WaitUntilTime && time.FrameCount >= c.ResumeFrame;
             case WaitKind.RealTime:
-                return time.RealtimeSinceStartup >= c.WaitUntilTime && time.FrameCount >= c.ResumeFrame;
+                return time.RealtimeExact >= c.WaitUntilTime && time.FrameCount >= c.ResumeFrame;
             case WaitKind.Custom:
                 return time.FrameCount >= c.ResumeFrame && !((CustomYieldInstruction)c.WaitObject!).KeepWaiting;
             case WaitKind.Routine:
@@ -173,11 +173,11 @@ internal sealed class RoutineRunner(Scene scene)
                     return;
                 case WaitForSeconds w:
                     c.Wait = WaitKind.GameTime;
-                    c.WaitUntilTime = time.GameTime + w.Seconds;
+                    c.WaitUntilTime = time.GameTimeExact + w.Seconds;
                     return;
                 case WaitForSecondsRealtime w:
                     c.Wait = WaitKind.RealTime;
-                    c.WaitUntilTime = time.RealtimeSinceStartup + w.Seconds;
+                    c.WaitUntilTime = time.RealtimeExact + w.Seconds;
                     return;
                 case CustomYieldInstruction custom:
                     c.Wait = WaitKind.Custom;

@@ -79,7 +79,8 @@ public sealed class GameObject : INamed
 
     public bool IsDestroyed { get; internal set; }
 
-    internal bool DestroyRequested { get; set; }
+    /// <summary>Destroy was asked for; the object goes at the end of this frame.</summary>
+    public bool DestroyRequested { get; internal set; }
 
     public IReadOnlyList<Component> Components => _components;
 

@@ -8,9 +8,19 @@ public sealed class TimeState
 
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
-    public float GameTime { get; private set; }
-    public float UnscaledTime { get; private set; }
-    public float RealtimeSinceStartup { get; private set; }
+    // PERF: clocks add up in doubles so 45 frames of 1/60 s really reach 0.75 s; the game reads floats.
+    private double _gameTime;
+    private double _unscaledTime;
+    private double _realtime;
+
+    public float GameTime => (float)_gameTime;
+    public float UnscaledTime => (float)_unscaledTime;
+    public float RealtimeSinceStartup => (float)_realtime;
+
+    /// <summary>Exact game seconds, for waits that must not drift.</summary>
+    public double GameTimeExact => _gameTime;
+
+    public double RealtimeExact => _realtime;
     public float TimeScale { get; set; } = 1f;
     public float FixedDeltaTime { get; set; } = 0.02f;
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
@@ -32,13 +42,13 @@ public sealed class TimeState
         {
             realSeconds = 0f;
         }
-        RealtimeSinceStartup += realSeconds;
+        _realtime += realSeconds;
         var unscaled = MathF.Min(realSeconds, MaximumDeltaTime);
         var scale = TimeScale < 0f || float.IsNaN(TimeScale) ? 0f : TimeScale;
         UnscaledDeltaTime = unscaled;
         DeltaTime = unscaled * scale;
-        UnscaledTime += unscaled;
-        GameTime += DeltaTime;
+        _unscaledTime += unscaled;
+        _gameTime += DeltaTime;
         FixedAccumulator += DeltaTime;
         FrameCount++;
     }

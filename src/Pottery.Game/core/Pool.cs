@@ -137,7 +137,7 @@ public sealed class Pool : Behaviour
         while (data.Despawned.Count > 0)
         {
             var parked = data.Despawned.Dequeue();
-            if (parked != null && !parked.IsDestroyed)
+            if (parked != null && !parked.IsDestroyed && !parked.DestroyRequested)
             {
                 copy = parked;
                 break;

@@ -179,6 +179,24 @@ public sealed class PoolTests
         }
     }
 
+    [Fact]
+    public void AParkedCopyDestroyedThisFrameIsNotHandedOut()
+    {
+        using var host = new HeadlessHost();
+        var text = new CountingPrefab("ScorePopup");
+        var pool = Pool.Instance;
+        var parked = pool.Spawn(text.Prefab);
+        pool.Despawn(parked, true, true);
+        GameObject.Destroy(parked);
+
+        var spawned = pool.Spawn(text.Prefab);
+        host.Step();
+
+        Assert.NotSame(parked, spawned);
+        Assert.False(spawned.IsDestroyed);
+        Assert.True(spawned.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(true, "OnDespawned")]
     [InlineData(false, "OnDespawnedSilent")]

@@ -21,13 +21,13 @@ public sealed class TimedPoolTests
         throw new Xunit.Sdk.XunitException("copy was never put away");
     }
 
-    /// <summary>Not before the time is up, and at most one frame after it (game time is summed in floats).</summary>
+    /// <summary>Not before the time is up, and in the very frame it is up (the times used are whole frames at 60 fps).</summary>
     private static void AssertPutAwayAfter(float seconds, (float LastShown, float Gone) seen)
     {
         const float rounding = 1e-4f;
         Assert.True(seen.LastShown <= seconds + rounding, "still shown at " + seen.LastShown);
         Assert.True(seen.Gone >= seconds - rounding, "gone already at " + seen.Gone);
-        Assert.True(seen.Gone <= seconds + HeadlessHost.FrameSeconds + rounding, "gone only at " + seen.Gone);
+        Assert.True(seen.Gone <= seconds + rounding, "gone only at " + seen.Gone);
     }
 
     [Fact]
