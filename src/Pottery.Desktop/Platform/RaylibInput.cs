@@ -1,0 +1,105 @@
+using System.Numerics;
+using Pottery.Engine;
+using Pottery.Engine.Hosting;
+using Raylib_cs;
+using RlKey = Raylib_cs.KeyboardKey;
+
+namespace Pottery.Desktop.Platform;
+
+/// <summary>
+/// Feeds the engine from the window: the mouse as the first touch, real touch points after it, the keyboard,
+/// typed characters, and focus loss or minimising as the engine's focus and pause.
+/// </summary>
+internal sealed class RaylibInput : IInputSource
+{
+    private static readonly (RlKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+
+    public Letterbox Viewport { get; set; }
+
+    public void Poll(InputState input)
+    {
+        var focused = Raylib.IsWindowFocused();
+        var minimised = Raylib.IsWindowMinimized();
+        input.SetFocus(focused);
+        input.SetPaused(minimised);
+        if (!focused)
+        {
+            // A drag must not stay held while the player is in another window.
+            input.ReleaseAll();
+            return;
+        }
+
+        var touchCount = Raylib.GetTouchPointCount();
+        var mouse = Raylib.GetMousePosition();
+        Viewport.ToScreen(mouse.X, mouse.Y, out var mouseScreen);
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (touchCount > 0)
+        {
+            // On a touch screen the first touch drives pointer 0 like the mouse does.
+            var first = Raylib.GetTouchPosition(0);
+            Viewport.ToScreen(first.X, first.Y, out mouseScreen);
+            mouseDown = true;
+        }
+        input.SetPointer(0, mouseScreen, mouseDown);
+        for (var i = 1; i < InputState.MaxPointers; i++)
+        {
+            if (i < touchCount)
+            {
+                var p = Raylib.GetTouchPosition(i);
+                Viewport.ToScreen(p.X, p.Y, out var screen);
+                input.SetPointer(i, screen, true);
+            }
+            else
+            {
+                input.SetPointer(i, Vector2.Zero, false);
+            }
+        }
+
+        foreach (var (raylibKey, key) in KeyMap)
+        {
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        }
+        for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+        {
+            if (c <= char.MaxValue)
+            {
+                input.Type((char)c);
+            }
+        }
+        var wheel = Raylib.GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddScroll(wheel);
+        }
+    }
+
+    private static (RlKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(RlKey, Key)>();
+        for (var i = 0; i < 26; i++)
+        {
+            map.Add((RlKey.A + i, Key.A + i));
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            map.Add((RlKey.Zero + i, Key.Alpha0 + i));
+        }
+        for (var i = 0; i < 12; i++)
+        {
+            map.Add((RlKey.F1 + i, Key.F1 + i));
+        }
+        map.AddRange(
+        [
+            (RlKey.Space, Key.Space), (RlKey.Enter, Key.Enter), (RlKey.KpEnter, Key.Enter), (RlKey.Escape, Key.Escape),
+            (RlKey.Backspace, Key.Backspace), (RlKey.Tab, Key.Tab), (RlKey.Delete, Key.Delete), (RlKey.Insert, Key.Insert),
+            (RlKey.Home, Key.Home), (RlKey.End, Key.End), (RlKey.PageUp, Key.PageUp), (RlKey.PageDown, Key.PageDown),
+            (RlKey.Left, Key.Left), (RlKey.Right, Key.Right), (RlKey.Up, Key.Up), (RlKey.Down, Key.Down),
+            (RlKey.LeftShift, Key.LeftShift), (RlKey.RightShift, Key.RightShift),
+            (RlKey.LeftControl, Key.LeftControl), (RlKey.RightControl, Key.RightControl),
+            (RlKey.LeftAlt, Key.LeftAlt), (RlKey.RightAlt, Key.RightAlt),
+            (RlKey.Minus, Key.Minus), (RlKey.Period, Key.Period), (RlKey.Comma, Key.Comma), (RlKey.Slash, Key.Slash),
+            (RlKey.Grave, Key.Backquote),
+        ]);
+        return [.. map];
+    }
+}
