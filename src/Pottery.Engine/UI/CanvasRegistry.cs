@@ -4,7 +4,7 @@ namespace Pottery.Engine.UI;
 
 /// <summary>
 /// The interface of one scene: its enabled canvases, its event system, and the per-frame pass that settles
-/// layout groups and size fitters and lists every root canvas's graphics in drawing order with their group alpha,
+/// size fitters (children first) and layout groups (parents first) and lists every root canvas's graphics in drawing order with their group alpha,
 /// press blocking and clip rectangle. The event system runs the pass at the start of each frame; a renderer
 /// runs it again just before drawing, so what it draws is what the frame's code left.
 /// </summary>
@@ -16,6 +16,7 @@ public sealed class CanvasRegistry
     private readonly List<Canvas> _enabled = [];
     private readonly List<Canvas> _roots = [];
     private int _nextCreationIndex;
+    private int _fitterCount;
     private EventSystem? _eventSystem;
 
     private CanvasRegistry(Scene scene) => _scene = scene;
@@ -29,6 +30,8 @@ public sealed class CanvasRegistry
     public int LastRefreshFrame { get; private set; } = -1;
 
     internal int NextCreationIndex() => _nextCreationIndex++;
+
+    internal void FitterEnabled(bool enabled) => _fitterCount += enabled ? 1 : -1;
 
     internal void Add(Canvas canvas)
     {
@@ -108,6 +111,10 @@ public sealed class CanvasRegistry
             {
                 rt.Recalculate();
             }
+            if (_fitterCount > 0)
+            {
+                FitSizes(canvas, rt);
+            }
             Walk(canvas, rt, 1f, true, false, default);
         }
         LastRefreshFrame = _scene.Runtime.Time.FrameCount;
@@ -136,6 +143,36 @@ public sealed class CanvasRegistry
         list.Clear();
     }
 
+    /// <summary>Size fitters, children first, so a fitted list sees its fitted columns in the same pass.</summary>
+    private static void FitSizes(Canvas root, Transform node)
+    {
+        var go = node.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+        var components = go.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Canvas nested && nested != root && !nested.IsActiveAndEnabled)
+            {
+                return;
+            }
+        }
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            FitSizes(root, children[i]);
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ContentSizeFitter fitter && fitter.IsActiveAndEnabled)
+            {
+                fitter.ApplyFit();
+            }
+        }
+    }
+
     // PERF: one depth-first pass over each root canvas per refresh, no allocation; interface trees are small,
     // so walking them beats tracking every change that could reorder, hide or reclip an element.
     private static void Walk(Canvas root, Transform node, float alpha, bool blocksRaycasts, bool hasClip, Rect clip)
@@ -148,7 +185,6 @@ public sealed class CanvasRegistry
         var components = go.Components;
         var clipsChildren = false;
         var hideOwnGraphic = false;
-        ContentSizeFitter? fitter = null;
         LayoutGroup? layout = null;
         for (var i = 0; i < components.Count; i++)
         {
@@ -175,16 +211,12 @@ public sealed class CanvasRegistry
                     clipsChildren = true;
                     hideOwnGraphic |= !mask.ShowMaskGraphic;
                     break;
-                case ContentSizeFitter f when f.IsActiveAndEnabled:
-                    fitter = f;
-                    break;
                 case LayoutGroup g when g.IsActiveAndEnabled:
                     layout = g;
                     break;
             }
         }
 
-        fitter?.ApplyFit();
         layout?.ApplyLayout();
 
         var list = root.DrawListInternal;

@@ -2,11 +2,15 @@ namespace Pottery.Engine.UI;
 
 /// <summary>
 /// Sizes its own rectangle to its content along the chosen axes (a scroll view's content that grows with its
-/// list, a label that fits its text), keeping the anchors and pivot. Applied by the canvas pass before the
-/// element's own layout group.
+/// list, a label that fits its text), keeping the anchors and pivot. The canvas pass fits children before their
+/// parents, then runs the layout groups.
 /// </summary>
 public sealed class ContentSizeFitter : Behaviour
 {
+    protected override void OnEnable() => CanvasRegistry.For(Scene).FitterEnabled(true);
+
+    protected override void OnDisable() => CanvasRegistry.For(Scene).FitterEnabled(false);
+
     public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
 
     public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;

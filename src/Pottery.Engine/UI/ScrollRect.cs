@@ -33,6 +33,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public bool IsDragging => _dragging;
 
+    public RectTransform? RectTransform => Transform as RectTransform;
+
     private RectTransform? ViewRect => Viewport ?? Transform as RectTransform;
 
     /// <summary>The viewport's rectangle in screen pixels.</summary>
@@ -62,7 +64,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnBeginDrag(PointerEventData eventData)
     {
-        if (Content == null || ViewRect is not { } view || !view.ScreenPointToLocalPoint(eventData.Position, out _pointerStart))
+        // Measured from the press, so the content keeps up with the finger from the first frame of the drag.
+        if (Content == null || ViewRect is not { } view || !view.ScreenPointToLocalPoint(eventData.PressPosition, out _pointerStart))
         {
             return;
         }

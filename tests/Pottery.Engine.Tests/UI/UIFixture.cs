@@ -95,10 +95,3 @@ internal sealed class UIFixture : IDisposable
 
     public void Dispose() => Host.Dispose();
 }
-
-internal sealed class Counter
-{
-    public int Count { get; private set; }
-
-    public void Increment() => Count++;
-}
