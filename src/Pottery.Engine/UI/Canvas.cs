@@ -7,6 +7,7 @@ namespace Pottery.Engine.UI;
 /// rectangle is the screen size divided by <see cref="ScaleFactor"/>, so elements authored for the reference
 /// resolution keep their proportions. Root canvases draw in <see cref="SortingOrder"/>, then creation order; a
 /// canvas nested in another is laid out like any element and draws with its root (switching it off hides its part).
+/// A root canvas belongs at the root of the scene: its rectangle is placed in screen pixels, not under a parent's pose.
 /// </summary>
 public sealed class Canvas : Behaviour
 {

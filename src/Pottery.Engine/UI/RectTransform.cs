@@ -30,6 +30,9 @@ public class RectTransform : Transform
 
     internal Canvas? DrivingCanvas;
 
+    // The canvas wrote the screen scale into the local scale; taken back when it stops being a root canvas.
+    private bool _screenScaled;
+
     /// <summary>Bumped whenever the local rectangle changes (size or pivot), for caches that depend on it.</summary>
     public int LayoutVersion { get; private set; }
 
@@ -405,9 +408,15 @@ public class RectTransform : Transform
             {
                 LocalScale = scale3;
             }
+            _screenScaled = true;
         }
         else
         {
+            if (_screenScaled)
+            {
+                _screenScaled = false;
+                LocalScale = Vector3.One;
+            }
             var parent = ParentRect;
             var lower = parent.PointAt(_anchorMin);
             var upper = parent.PointAt(_anchorMax);

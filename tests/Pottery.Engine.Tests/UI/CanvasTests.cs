@@ -123,4 +123,17 @@ public class CanvasTests
         Canvas.ForceUpdateCanvases();
         Assert.Equal([b, a], f.Canvas.DrawList);
     }
+
+    [Fact]
+    public void A_root_canvas_moved_under_another_becomes_an_ordinary_element()
+    {
+        using var f = new UIFixture(540, 960);
+        var popup = UIBuilder.CreateCanvas("popup");
+        Assert.Equal(0.5f, popup.RectTransform!.LocalScale.X);
+        popup.Transform.SetParent(f.Root, false);
+        Assert.Equal(Vector3.One, popup.RectTransform.LocalScale);
+        Assert.False(popup.IsRootCanvas);
+        Near.Equal(0.5f, popup.ScaleFactor);
+        Near2.Equal(new Rect(270 - 25, 480 - 25, 50, 50), popup.RectTransform.ScreenRect);
+    }
 }
