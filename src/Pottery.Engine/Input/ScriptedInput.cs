@@ -14,6 +14,7 @@ public sealed class ScriptedInput : IInputSource
     private bool _down;
     private bool _dirty;
     private bool? _focus;
+    private float _scroll;
 
     public Vector2 Position => _position;
 
@@ -44,6 +45,9 @@ public sealed class ScriptedInput : IInputSource
 
     public void TypeText(string text) => _typed.AddRange(text);
 
+    /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive away from the player) for the next frame.</summary>
+    public void Scroll(float notches) => _scroll += notches;
+
     public void SetFocus(bool hasFocus) => _focus = hasFocus;
 
     public void Poll(InputState input)
@@ -63,6 +67,11 @@ public sealed class ScriptedInput : IInputSource
             input.Type(c);
         }
         _typed.Clear();
+        if (_scroll != 0f)
+        {
+            input.AddScroll(_scroll);
+            _scroll = 0f;
+        }
         if (_focus is { } focus)
         {
             input.SetFocus(focus);

@@ -17,6 +17,8 @@ public abstract class Behaviour : Component
     internal bool StartQueued;
     internal int SceneIndex = -1;
     internal LifecycleMask Overrides;
+    internal int ExecutionOrder;
+    internal long RegistrationSequence;
 
     public bool Enabled
     {

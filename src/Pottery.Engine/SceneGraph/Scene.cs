@@ -10,6 +10,7 @@ namespace Pottery.Engine;
 public sealed class Scene
 {
     private static readonly ConcurrentDictionary<Type, LifecycleMask> OverrideCache = new();
+    private static readonly ConcurrentDictionary<Type, int> OrderCache = new();
 
     private readonly List<GameObject> _roots = [];
     private readonly List<Behaviour?> _behaviours = [];
@@ -17,6 +18,9 @@ public sealed class Scene
     private readonly List<object> _destroyQueue = [];
     private readonly List<IFixedStepSystem> _fixedSystems = [];
     private bool _behavioursHaveGaps;
+    private bool _behavioursUnsorted;
+    private int _highestOrder = int.MinValue;
+    private long _nextRegistration;
 
     public Scene(string name, Runtime runtime)
     {
@@ -70,6 +74,7 @@ public sealed class Scene
     {
         var time = Runtime.Time;
         RunPendingStarts();
+        SortBehavioursIfNeeded();
 
         var fixedStep = time.FixedDeltaTime;
         if (fixedStep > 0f)
@@ -228,8 +233,19 @@ public sealed class Scene
     internal void RegisterBehaviour(Behaviour behaviour)
     {
         behaviour.Overrides = OverrideCache.GetOrAdd(behaviour.GetType(), FindOverrides);
+        behaviour.ExecutionOrder = OrderCache.GetOrAdd(behaviour.GetType(), FindOrder);
+        behaviour.RegistrationSequence = _nextRegistration++;
         behaviour.SceneIndex = _behaviours.Count;
         _behaviours.Add(behaviour);
+        if (behaviour.ExecutionOrder < _highestOrder)
+        {
+            // Appending broke the order; sorted before the next pass, never during one.
+            _behavioursUnsorted = true;
+        }
+        else
+        {
+            _highestOrder = behaviour.ExecutionOrder;
+        }
         if (behaviour.GameObject.ActiveInHierarchy)
         {
             Activate(behaviour);
@@ -253,6 +269,40 @@ public sealed class Scene
         }
         return mask;
     }
+
+    private static int FindOrder(Type type) =>
+        type.GetCustomAttributes(typeof(ExecutionOrderAttribute), true) is [ExecutionOrderAttribute attribute, ..] ? attribute.Order : 0;
+
+    /// <summary>Stable sort by execution order, then by registration; only runs after an out-of-order add.</summary>
+    private void SortBehavioursIfNeeded()
+    {
+        if (!_behavioursUnsorted)
+        {
+            return;
+        }
+        CompactBehaviours();
+        // PERF: insertion sort in place; the list is nearly sorted and this runs only after an out-of-order add.
+        for (var i = 1; i < _behaviours.Count; i++)
+        {
+            var item = _behaviours[i]!;
+            var j = i - 1;
+            while (j >= 0 && ComesAfter(_behaviours[j]!, item))
+            {
+                _behaviours[j + 1] = _behaviours[j];
+                j--;
+            }
+            _behaviours[j + 1] = item;
+        }
+        for (var i = 0; i < _behaviours.Count; i++)
+        {
+            _behaviours[i]!.SceneIndex = i;
+        }
+        _highestOrder = _behaviours.Count == 0 ? int.MinValue : _behaviours[^1]!.ExecutionOrder;
+        _behavioursUnsorted = false;
+    }
+
+    private static bool ComesAfter(Behaviour a, Behaviour b) =>
+        a.ExecutionOrder > b.ExecutionOrder || (a.ExecutionOrder == b.ExecutionOrder && a.RegistrationSequence > b.RegistrationSequence);
 
     private static bool Overrides(Type type, string name)
     {

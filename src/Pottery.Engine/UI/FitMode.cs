@@ -1,0 +1,8 @@
+namespace Pottery.Engine.UI;
+
+public enum FitMode
+{
+    Unconstrained,
+    MinSize,
+    PreferredSize,
+}
