@@ -11,7 +11,7 @@ namespace Pottery.Engine;
 /// The spans (<see cref="Vectors"/>, <see cref="Floats"/>, <see cref="Ints"/>, <see cref="Textures"/>) iterate the
 /// values without allocating.
 /// </summary>
-public sealed class Material : INamed
+public sealed class Material : INamed, IDisposable
 {
     public const string DefaultShaderName = "Standard";
 
@@ -76,7 +76,7 @@ public sealed class Material : INamed
     /// <summary>Goes up on every change of shader, queue or a value.</summary>
     public int Version { get; private set; }
 
-    /// <summary>True once released; the backend drops what it holds for it.</summary>
+    /// <summary>True once released; the backend drops what it holds for it and blits through it are refused.</summary>
     public bool IsDisposed { get; private set; }
 
     public void Dispose() => IsDisposed = true;
