@@ -1,0 +1,196 @@
+namespace Pottery.Engine.Tests.Rendering;
+
+public class PngCodecTests
+{
+    private static readonly byte[] RedGreenPalette = [255, 0, 0, 0, 255, 0];
+    private static readonly byte[] FourPalette = [255, 0, 0, 0, 255, 0, 0, 0, 255, 9, 9, 9];
+
+    public sealed record FormatCase(string Name, int ColorType, int BitDepth, int Width, byte[] Row, byte[]? Palette, byte[]? Transparency, Color32[] Expected)
+    {
+        public override string ToString() => Name;
+    }
+
+    private static Color32 Grey(byte v, byte a = 255) => new(v, v, v, a);
+
+    public static TheoryData<FormatCase> Formats => new()
+    {
+        new("grey 1-bit", 0, 1, 8, [0b1011_0000], null, null,
+            [Grey(255), Grey(0), Grey(255), Grey(255), Grey(0), Grey(0), Grey(0), Grey(0)]),
+        new("grey 2-bit", 0, 2, 4, [0b00_01_10_11], null, null, [Grey(0), Grey(85), Grey(170), Grey(255)]),
+        new("grey 4-bit", 0, 4, 3, [0x0F, 0x80], null, null, [Grey(0), Grey(255), Grey(136)]),
+        new("grey 8-bit", 0, 8, 3, [0, 128, 255], null, null, [Grey(0), Grey(128), Grey(255)]),
+        new("grey 16-bit keeps the high byte", 0, 16, 2, [0x12, 0x34, 0xFF, 0x00], null, null, [Grey(0x12), Grey(0xFF)]),
+        new("grey with a transparent key", 0, 8, 2, [0, 128], null, [0, 128], [Grey(0), Grey(128, 0)]),
+        new("grey and alpha 8-bit", 4, 8, 2, [10, 20, 30, 255], null, null, [Grey(10, 20), Grey(30, 255)]),
+        new("grey and alpha 16-bit", 4, 16, 1, [10, 1, 20, 2], null, null, [Grey(10, 20)]),
+        new("RGB 8-bit", 2, 8, 2, [1, 2, 3, 4, 5, 6], null, null, [new(1, 2, 3), new(4, 5, 6)]),
+        new("RGB with a transparent key", 2, 8, 2, [1, 2, 3, 4, 5, 6], null, [0, 4, 0, 5, 0, 6], [new(1, 2, 3), new(4, 5, 6, 0)]),
+        new("RGB 16-bit", 2, 16, 1, [1, 7, 2, 7, 3, 7], null, null, [new(1, 2, 3)]),
+        new("RGBA 8-bit", 6, 8, 2, [1, 2, 3, 4, 5, 6, 7, 8], null, null, [new(1, 2, 3, 4), new(5, 6, 7, 8)]),
+        new("RGBA 16-bit", 6, 16, 1, [1, 9, 2, 9, 3, 9, 4, 9], null, null, [new(1, 2, 3, 4)]),
+        new("palette 1-bit with alpha", 3, 1, 3, [0b1010_0000], RedGreenPalette, [128],
+            [new(0, 255, 0), new(255, 0, 0, 128), new(0, 255, 0)]),
+        new("palette 2-bit", 3, 2, 4, [0b11_10_01_00], FourPalette, null,
+            [new(9, 9, 9), new(0, 0, 255), new(0, 255, 0), new(255, 0, 0)]),
+        new("palette 4-bit", 3, 4, 2, [0x21], FourPalette, null, [new(0, 0, 255), new(0, 255, 0)]),
+        new("palette 8-bit", 3, 8, 2, [3, 0], FourPalette, [1, 2, 3], [new(9, 9, 9), new(255, 0, 0, 1)]),
+    };
+
+    [Theory]
+    [MemberData(nameof(Formats))]
+    public void Decodes_every_colour_type_and_bit_depth(FormatCase c)
+    {
+        var builder = new PngFileBuilder(c.Width, 1, c.ColorType, c.BitDepth);
+        if (c.Palette != null)
+        {
+            builder.Chunk("PLTE", c.Palette);
+        }
+        if (c.Transparency != null)
+        {
+            builder.Chunk("tRNS", c.Transparency);
+        }
+        var png = builder.Build([c.Row]);
+
+        Assert.True(PngCodec.TryDecode(png, out var width, out var height, out var pixels, out var error), error);
+        Assert.Equal(c.Width, width);
+        Assert.Equal(1, height);
+        Assert.Equal(c.Expected, pixels);
+    }
+
+    [Fact]
+    public void Every_row_filter_is_undone_and_rows_come_out_bottom_first()
+    {
+        // Five rows of three RGB pixels with values that make each filter's arithmetic wrap around.
+        var rows = new byte[5][];
+        for (var y = 0; y < 5; y++)
+        {
+            rows[y] = new byte[9];
+            for (var i = 0; i < 9; i++)
+            {
+                rows[y][i] = (byte)((y * 97) + (i * 61) + (i * i * 13));
+            }
+        }
+        var builder = new PngFileBuilder(3, 5, 2, 8) { Filters = [1, 2, 3, 4, 0] };
+        var png = builder.Build(rows);
+
+        Assert.True(PngCodec.TryDecode(png, out _, out _, out var pixels, out var error), error);
+        for (var y = 0; y < 5; y++)
+        {
+            for (var x = 0; x < 3; x++)
+            {
+                var expected = new Color32(rows[y][x * 3], rows[y][(x * 3) + 1], rows[y][(x * 3) + 2]);
+                // File row y is the (4 - y)th row from the bottom.
+                Assert.Equal(expected, pixels[((4 - y) * 3) + x]);
+            }
+        }
+    }
+
+    [Fact]
+    public void Filters_on_the_first_row_treat_the_row_above_as_zero()
+    {
+        var builder = new PngFileBuilder(2, 1, 0, 8) { Filters = [4] };
+        var png = builder.Build([[200, 100]]);
+        Assert.True(PngCodec.TryDecode(png, out _, out _, out var pixels, out var error), error);
+        Assert.Equal([Grey(200), Grey(100)], pixels);
+    }
+
+    [Fact]
+    public void Unknown_ancillary_chunks_are_skipped()
+    {
+        var png = new PngFileBuilder(1, 1, 0, 8)
+            .Chunk("tEXt", "Comment\0hello"u8.ToArray())
+            .ChunkAfter("zzZz", [1, 2, 3])
+            .Build([[77]]);
+        Assert.True(PngCodec.TryDecode(png, out _, out _, out var pixels, out var error), error);
+        Assert.Equal(Grey(77), pixels[0]);
+    }
+
+    public static TheoryData<string, byte[], string> BrokenFiles()
+    {
+        var ok = new PngFileBuilder(2, 2, 6, 8);
+        // Varied bytes, so the compressed data really is cut when shortened.
+        var rows = new[] { new byte[] { 9, 200, 31, 77, 140, 3, 250, 18 }, new byte[] { 66, 1, 99, 180, 42, 230, 7, 120 } };
+        var data = new TheoryData<string, byte[], string>
+        {
+            { "empty", [], "not a PNG" },
+            { "another format", "GIF89a...."u8.ToArray(), "not a PNG" },
+            { "cut short", ok.Build(rows)[..40], "ends before" },
+            { "bad checksum", ok.Build(rows, breakCrcOfIdat: true), "checksum" },
+            { "image data short", ok.Build(rows, truncateDataTo: 6), "image data" },
+            { "interlaced", new PngFileBuilder(2, 2, 6, 8) { Interlace = 1 }.Build(rows), "interlaced" },
+            { "bad colour type", new PngFileBuilder(2, 2, 5, 8).Build(rows), "colour type 5" },
+            { "palette at 16 bits", new PngFileBuilder(2, 2, 3, 16).Build(rows), "bit depth 16" },
+            { "palette missing", new PngFileBuilder(2, 2, 3, 8).Build([new byte[2], new byte[2]]), "palette" },
+            { "unknown critical chunk", new PngFileBuilder(2, 2, 6, 8).Chunk("ABCD", []).Build(rows), "critical chunk ABCD" },
+            { "bad filter", new PngFileBuilder(2, 2, 6, 8) { Filters = [0, 9] }.Build(rows), "row filter 9" },
+        };
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void Broken_files_fail_with_a_reason(string name, byte[] file, string reason)
+    {
+        Assert.False(PngCodec.TryDecode(file, out _, out _, out var pixels, out var error), name);
+        Assert.Contains(reason, error);
+        Assert.Empty(pixels);
+    }
+
+    [Fact]
+    public void A_failed_load_logs_and_leaves_the_texture_as_it_was()
+    {
+        using var rt = Runtime.Begin();
+        var cap = new LogCapture();
+        rt.Logger.AddSink(cap);
+        var texture = new Texture2D(2, 3) { Name = "ramp" };
+        texture.SetPixel(1, 2, Color.Red);
+        texture.Apply();
+        var version = texture.Version;
+
+        Assert.False(texture.LoadImage([1, 2, 3]));
+
+        Assert.True(cap.Contains(LogLevel.Error, "ramp"));
+        Assert.Equal((2, 3), (texture.Width, texture.Height));
+        Assert.Equal(Color.Red, texture.GetPixel(1, 2));
+        Assert.Equal(version, texture.Version);
+    }
+
+    [Theory]
+    [InlineData(TextureFormat.RGBA32, 6)]
+    [InlineData(TextureFormat.RGB24, 2)]
+    public void Encoded_textures_load_back_pixel_for_pixel(TextureFormat format, int colorType)
+    {
+        var texture = new Texture2D(17, 9, format);
+        for (var y = 0; y < texture.Height; y++)
+        {
+            for (var x = 0; x < texture.Width; x++)
+            {
+                texture.SetPixel32(x, y, new Color32((byte)(x * 15), (byte)(y * 28), (byte)((x * y) + 3), (byte)(255 - (x * 7))));
+            }
+        }
+
+        var png = texture.EncodeToPNG();
+        Assert.Equal(colorType, png[25]);
+
+        var loaded = new Texture2D(1, 1);
+        Assert.True(loaded.LoadImage(png));
+        Assert.Equal(texture.GetPixels32(), loaded.GetPixels32());
+        Assert.Equal((17, 9), (loaded.Width, loaded.Height));
+    }
+
+    [Fact]
+    public void Encoding_writes_the_top_row_first()
+    {
+        var texture = new Texture2D(1, 2);
+        texture.SetPixel(0, 0, Color.Blue);
+        texture.SetPixel(0, 1, Color.Red);
+
+        // A file whose first row is red must load with red on top, whoever wrote it.
+        var ours = texture.EncodeToPNG();
+        var theirs = new PngFileBuilder(1, 2, 6, 8).Build([[255, 0, 0, 255], [0, 0, 255, 255]]);
+        Assert.True(PngCodec.TryDecode(ours, out _, out _, out var fromOurs, out _));
+        Assert.True(PngCodec.TryDecode(theirs, out _, out _, out var fromTheirs, out _));
+        Assert.Equal(fromTheirs, fromOurs);
+        Assert.Equal(new Color32(255, 0, 0), fromTheirs[1]);
+    }
+}
