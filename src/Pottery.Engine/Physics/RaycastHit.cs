@@ -34,6 +34,19 @@ public struct RaycastHit
     /// <summary>The collider that was hit, set by whoever owns the shape.</summary>
     public object? ColliderObject { get; set; }
 
+    /// <summary>The collider component that was hit (the same object as <see cref="ColliderObject"/>), or null.</summary>
+    public Collider? Collider
+    {
+        readonly get => ColliderObject as Collider;
+        set => ColliderObject = value;
+    }
+
+    /// <summary>The hit collider's transform, or null.</summary>
+    public readonly Transform? Transform => (ColliderObject as Collider)?.Transform;
+
+    /// <summary>The body the hit collider belongs to, or null.</summary>
+    public readonly Rigidbody? Rigidbody => (ColliderObject as Collider)?.AttachedRigidbody;
+
     public override readonly string ToString() =>
         $"Point: {Point}, Normal: {Normal}, Distance: {Distance}, Triangle: {TriangleIndex}";
 }

@@ -8,7 +8,8 @@ namespace Pottery.Engine.Physics;
 /// for the mesh collider. Built top-down with a binned surface-area split into one flat node array.
 /// The tree keeps the arrays it was given, not copies: after moving vertices in place call
 /// <see cref="Refit()"/>; after changing the triangles call <see cref="Rebuild()"/>.
-/// Queries work in the mesh's own space and allocate nothing. Ties between triangles at the same
+/// Queries work in the mesh's own space, or (with a placing matrix) in the space the mesh is mapped into,
+/// and allocate nothing. Ties between triangles at the same
 /// distance go to the lower triangle index, so the tree and the brute-force scans agree exactly.
 /// </summary>
 public sealed class TriangleBvh
@@ -412,6 +413,199 @@ public sealed class TriangleBvh
         return true;
     }
 
+    /// <summary>
+    /// Ray cast against the triangles as placed by <paramref name="treeToCast"/> (any affine map: moved, turned,
+    /// scaled on any axis, sheared or mirrored). The ray, the distances and the hit are in the cast's space.
+    /// Boxes are culled in the tree's space; each candidate triangle is mapped over and tested there, so the
+    /// answer is the one a scan over the mapped triangles gives.
+    /// </summary>
+    public bool Raycast(in Ray ray, float maxDistance, in Matrix4x4 treeToCast, out RaycastHit hit) =>
+        CastPlaced(ray, 0f, maxDistance, treeToCast, out hit);
+
+    /// <summary>
+    /// Sphere cast against the triangles as placed by <paramref name="treeToCast"/>; the sphere is round in the
+    /// cast's space whatever the map's scale, and radius, distances and hit are in that space.
+    /// </summary>
+    public bool SphereCast(in Ray ray, float radius, float maxDistance, in Matrix4x4 treeToCast, out RaycastHit hit)
+    {
+        Intersections.CheckRadius(radius);
+        return CastPlaced(ray, radius, maxDistance, treeToCast, out hit);
+    }
+
+    /// <summary>True when any triangle, as placed by <paramref name="treeToCast"/>, touches the sphere (given in the placed space).</summary>
+    public bool OverlapsSphere(Vector3 center, float radius, in Matrix4x4 treeToCast)
+    {
+        Intersections.CheckRadius(radius);
+        if (_nodeCount == 0)
+        {
+            return false;
+        }
+        float r2 = radius * radius;
+        if (!Matrix4x4.Invert(treeToCast, out Matrix4x4 castToTree))
+        {
+            for (int triangle = 0; triangle < _triangleCount; triangle++)
+            {
+                if (PlacedTouches(triangle, treeToCast, center, r2))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+        Vector3 treeCenter = Vector3.Transform(center, castToTree);
+        float treeRadius = radius * StretchBound(castToTree) + FacePad();
+        float treeR2 = treeRadius * treeRadius;
+        Span<int> stack = stackalloc int[StackSize];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref Node node = ref _nodes[stack[--top]];
+            if (Vector3.DistanceSquared(treeCenter, Vector3.Clamp(treeCenter, node.Min, node.Max)) > treeR2)
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[top++] = node.Start + 1;
+                stack[top++] = node.Start;
+                continue;
+            }
+            int end = node.Start + node.Count;
+            for (int i = node.Start; i < end; i++)
+            {
+                if (PlacedTouches(_order[i], treeToCast, center, r2))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private bool PlacedTouches(int triangle, in Matrix4x4 treeToCast, Vector3 center, float r2)
+    {
+        PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
+        return Vector3.DistanceSquared(center, TriangleIntersections.ClosestPoint(center, a, b, c, out _)) <= r2;
+    }
+
+    private bool CastPlaced(in Ray ray, float radius, float maxDistance, in Matrix4x4 treeToCast, out RaycastHit hit)
+    {
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f) || _nodeCount == 0)
+        {
+            return false;
+        }
+        Vector3 origin = ray.Origin;
+        Vector3 direction = ray.Direction;
+        float best = maxDistance;
+        int bestTriangle = -1;
+        if (!Matrix4x4.Invert(treeToCast, out Matrix4x4 castToTree))
+        {
+            // Flattened onto a plane or a line: there is no tree space to cull in, so test every triangle.
+            for (int triangle = 0; triangle < _triangleCount; triangle++)
+            {
+                PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
+                if (TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out float t))
+                {
+                    Consider(t, triangle, ref best, ref bestTriangle);
+                }
+            }
+        }
+        else
+        {
+            Vector3 treeOrigin = Vector3.Transform(origin, castToTree);
+            // Left unnormalised: one step along it is one unit of cast distance, so box entries compare with best.
+            Vector3 inverse = Intersections.SafeInverse(Vector3.TransformNormal(direction, castToTree));
+            var grow = new Vector3(radius * StretchBound(castToTree) + FacePad());
+
+            Span<int> stack = stackalloc int[StackSize];
+            Span<float> entry = stackalloc float[StackSize];
+            int top = 0;
+            if (SlabHit(0, treeOrigin, inverse, grow, out float rootEntry))
+            {
+                stack[top] = 0;
+                entry[top++] = rootEntry;
+            }
+            while (top > 0)
+            {
+                top--;
+                if (entry[top] > best)
+                {
+                    continue;
+                }
+                ref Node node = ref _nodes[stack[top]];
+                if (node.Count > 0)
+                {
+                    int end = node.Start + node.Count;
+                    for (int i = node.Start; i < end; i++)
+                    {
+                        int triangle = _order[i];
+                        PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
+                        if (TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out float t))
+                        {
+                            Consider(t, triangle, ref best, ref bestTriangle);
+                        }
+                    }
+                    continue;
+                }
+                PushChildren(node.Start, treeOrigin, inverse, grow, best, stack, entry, ref top);
+            }
+        }
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        PlacedCorners(bestTriangle, treeToCast, out Vector3 pa, out Vector3 pb, out Vector3 pc);
+        if (radius == 0f)
+        {
+            FillRayHit(ray, pa, pb, pc, ref hit);
+        }
+        else
+        {
+            TriangleIntersections.FillSphereContact(ray, radius, best, pa, pb, pc, ref hit);
+        }
+        hit.TriangleIndex = bestTriangle;
+        hit.TextureCoord = TextureCoord(bestTriangle, hit.Barycentric);
+        return true;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void PlacedCorners(int triangle, in Matrix4x4 treeToCast, out Vector3 a, out Vector3 b, out Vector3 c)
+    {
+        Corners(triangle, out a, out b, out c);
+        a = Vector3.Transform(a, treeToCast);
+        b = Vector3.Transform(b, treeToCast);
+        c = Vector3.Transform(c, treeToCast);
+    }
+
+    /// <summary>
+    /// An upper bound on how much the linear part of <paramref name="m"/> can lengthen a vector (its largest
+    /// singular value): Gershgorin on both A·Aᵀ and Aᵀ·A. Exact for a turn with any per-axis scale, in either
+    /// order; only shear makes it loose.
+    /// </summary>
+    private static float StretchBound(in Matrix4x4 m)
+    {
+        var r1 = new Vector3(m.M11, m.M12, m.M13);
+        var r2 = new Vector3(m.M21, m.M22, m.M23);
+        var r3 = new Vector3(m.M31, m.M32, m.M33);
+        var c1 = new Vector3(m.M11, m.M21, m.M31);
+        var c2 = new Vector3(m.M12, m.M22, m.M32);
+        var c3 = new Vector3(m.M13, m.M23, m.M33);
+        float rows = Gershgorin(r1, r2, r3);
+        float columns = Gershgorin(c1, c2, c3);
+        // A hair of slack so rounding in the dot products never makes the bound too small.
+        return MathF.Sqrt(MathF.Min(rows, columns)) * (1f + 1e-5f);
+    }
+
+    private static float Gershgorin(Vector3 a, Vector3 b, Vector3 c)
+    {
+        float ab = MathF.Abs(Vector3.Dot(a, b));
+        float ac = MathF.Abs(Vector3.Dot(a, c));
+        float bc = MathF.Abs(Vector3.Dot(b, c));
+        return MathF.Max(MathF.Max(a.LengthSquared() + ab + ac, b.LengthSquared() + ab + bc), c.LengthSquared() + ac + bc);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Consider(float t, int triangle, ref float best, ref int bestTriangle)
     {
@@ -425,13 +619,18 @@ public sealed class TriangleBvh
     private void FinishRayHit(in Ray ray, int triangle, ref RaycastHit hit)
     {
         Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+        FillRayHit(ray, a, b, c, ref hit);
+        hit.TriangleIndex = triangle;
+        hit.TextureCoord = TextureCoord(triangle, hit.Barycentric);
+    }
+
+    private static void FillRayHit(in Ray ray, Vector3 a, Vector3 b, Vector3 c, ref RaycastHit hit)
+    {
         TriangleIntersections.Raycast(ray.Origin, ray.Direction, a, b, c, out float t, out float u, out float v);
         hit.Distance = t;
         hit.Point = ray.GetPoint(t);
         hit.Barycentric = new Vector3(1f - u - v, u, v);
         hit.Normal = TriangleIntersections.FacingNormal(a, b, c, -ray.Direction, ray.Direction);
-        hit.TriangleIndex = triangle;
-        hit.TextureCoord = TextureCoord(triangle, hit.Barycentric);
     }
 
     private void FinishSphereHit(in Ray ray, float radius, float distance, int triangle, ref RaycastHit hit)

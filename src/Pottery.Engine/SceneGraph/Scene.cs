@@ -7,7 +7,7 @@ namespace Pottery.Engine;
 /// Owns the objects of one scene and runs their lifecycle. One frame: pending Starts, fixed steps,
 /// Update, routines, LateUpdate, then the deferred destroys.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private static readonly ConcurrentDictionary<Type, LifecycleMask> OverrideCache = new();
     private static readonly ConcurrentDictionary<Type, int> OrderCache = new();

@@ -1,0 +1,10 @@
+namespace Pottery.Engine.Physics;
+
+/// <summary>Whether one query reports trigger colliders.</summary>
+public enum QueryTriggerInteraction
+{
+    /// <summary>Follow <see cref="Physics.QueriesHitTriggers"/>.</summary>
+    UseGlobal,
+    Ignore,
+    Collide,
+}
