@@ -2,6 +2,7 @@ using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Storage;
+using Pottery.Engine.UI;
 
 namespace Pottery.TestSupport;
 
@@ -70,6 +71,23 @@ public sealed class GameHost : IDisposable
         }
         Release();
         Step();
+    }
+
+    /// <summary>Taps the middle of a button as a player would; false when it is hidden or not interactable.</summary>
+    public bool Click(Button button)
+    {
+        if (!button.IsActiveAndEnabled || !button.IsInteractable())
+        {
+            return false;
+        }
+        CanvasRegistry.For(Scene).Refresh();
+        var rect = button.RectTransform!.ScreenRect;
+        var clicks = 0;
+        void Count() => clicks++;
+        button.OnClick.AddListener(Count);
+        Tap(rect.Center.X, rect.Center.Y);
+        button.OnClick.RemoveListener(Count);
+        return clicks > 0;
     }
 
     public void Dispose() => _host.Dispose();

@@ -22,7 +22,7 @@ public abstract class Graphic : Behaviour
     public bool RaycastTarget { get; set; } = true;
 
     /// <summary>The material a renderer draws with, when not its default one.</summary>
-    public object? Material { get; set; }
+    public Material? Material { get; set; }
 
     /// <summary>Colour a control multiplies in to show its state (normal, highlighted, pressed, disabled).</summary>
     public Color TintColor { get; set; } = Color.White;

@@ -5,7 +5,7 @@ namespace Pottery.Engine.UI;
 /// </summary>
 public sealed class Sprite : INamed
 {
-    public Sprite(string name, object? texture = null, Rect rect = default)
+    public Sprite(string name, Texture? texture = null, Rect rect = default)
     {
         Name = name;
         Texture = texture;
@@ -15,7 +15,7 @@ public sealed class Sprite : INamed
     public string Name { get; set; }
 
     /// <summary>The texture the picture is cut from; null draws the image as a plain colour.</summary>
-    public object? Texture { get; set; }
+    public Texture? Texture { get; set; }
 
     /// <summary>The part of the texture in pixels (origin bottom-left).</summary>
     public Rect Rect { get; set; }

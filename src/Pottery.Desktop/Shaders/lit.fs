@@ -1,0 +1,32 @@
+#version 330
+// One soft key light plus a fill from below and ambient: enough to read a turned shape.
+in vec3 fragPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 _MainTex_ST;
+uniform vec3 _LightDirection;
+uniform vec3 _ViewPosition;
+uniform float _Glossiness;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+    vec3 n = normalize(fragNormal);
+    vec3 l = normalize(-_LightDirection);
+    vec3 v = normalize(_ViewPosition - fragPosition);
+    if (dot(n, v) < 0.0) n = -n;
+    float key = max(dot(n, l), 0.0);
+    float fill = max(dot(n, normalize(vec3(-0.4, -0.3, -0.8))), 0.0) * 0.25;
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
+    vec3 h = normalize(l + v);
+    float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, _Glossiness)) * _Glossiness * 0.5;
+    vec3 color = albedo.rgb * (0.35 + 0.75 * key + fill) + vec3(spec + rim);
+    finalColor = vec4(color, albedo.a);
+}
