@@ -32,9 +32,20 @@ public static class Program
         runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, "prefs.json")));
         runtime.ReportLine = Console.WriteLine;
 
-        GameSceneBuilder.Build(runtime.Scene);
-        return RunHeadless(runtime, options);
+        if (options.Headless)
+        {
+            if (options.ScreenshotPath != null)
+            {
+                Console.Error.WriteLine("Pottery: --screenshot needs the window (drop --headless)");
+                return 2;
+            }
+            BuildScene(runtime.Scene);
+            return RunHeadless(runtime, options);
+        }
+        return new DesktopWindow(runtime, options).Run(BuildScene);
     }
+
+    private static void BuildScene(Scene scene) => GameSceneBuilder.Build(scene);
 
     private static int RunHeadless(Runtime runtime, HostOptions options)
     {

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using Pottery.Desktop.Platform;
+using Pottery.Desktop.Rendering;
+using Pottery.Engine;
+using Pottery.Engine.Hosting;
+using Raylib_cs;
+
+namespace Pottery.Desktop;
+
+/// <summary>The game in a native window: portrait, resizable, letterboxed to 9:16, 60 frames per second.</summary>
+internal sealed class DesktopWindow
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Pottery";
+
+    private readonly Runtime _runtime;
+    private readonly HostOptions _options;
+    private readonly Stopwatch _frameWatch = new();
+    private string? _screenshotError;
+
+    public DesktopWindow(Runtime runtime, HostOptions options)
+    {
+        _runtime = runtime;
+        _options = options;
+    }
+
+    /// <summary>Opens the window, builds the scene with <paramref name="buildScene"/> and runs until closed.</summary>
+    public int Run(Action<Scene> buildScene)
+    {
+        // raylib's own chatter stays out of the log; the game logs what matters itself.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("Could not open a window (no display?); try --headless");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        Raylib.SetTargetFPS(60);
+        // Escape belongs to the game (pause); closing is the window's close button.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        using var audio = new RaylibAudio();
+        if (audio.TryOpen())
+        {
+            _runtime.AudioOutput = audio.Mixer!;
+        }
+        else
+        {
+            Log.Warning("Audio - no sound device, running silently");
+        }
+
+        using var fonts = new FontLibrary();
+        _runtime.TextMeasurer = fonts;
+        using var renderer = new SceneRenderer(fonts);
+        _runtime.Rendering.BlitSink = renderer;
+        var input = new RaylibInput();
+        var loop = new GameLoop(_runtime, input, renderer);
+        var limit = _options.Frames ?? int.MaxValue;
+        var stats = new FrameStats(_options.Frames ?? 36000);
+        var frames = 0;
+        renderer.BeforePresent = () =>
+        {
+            // The work of a frame ends here; what follows is the wait for the next display refresh.
+            stats.Add(_frameWatch.Elapsed.TotalMilliseconds);
+            if (frames == limit - 1 && _options.ScreenshotPath != null)
+            {
+                SaveScreenshot(_options.ScreenshotPath);
+            }
+        };
+
+        Place(input, renderer);
+        buildScene(_runtime.Scene);
+        while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && frames < limit)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            Place(input, renderer);
+            _frameWatch.Restart();
+            var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            loop.Frame(delta);
+            audio.Pump();
+            frames++;
+        }
+
+        loop.Quit();
+        _runtime.Prefs.Save();
+        _runtime.Scene.Clear();
+        _runtime.Rendering.BlitSink = null;
+        renderer.Dispose();
+        fonts.Dispose();
+        audio.Dispose();
+        Raylib.CloseWindow();
+
+        if (_options.Frames != null)
+        {
+            Console.WriteLine(stats.Summary());
+        }
+        if (_screenshotError != null)
+        {
+            Console.Error.WriteLine(_screenshotError);
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>Fits the 9:16 game area into the window as it is now.</summary>
+    private void Place(RaylibInput input, SceneRenderer renderer)
+    {
+        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        _runtime.ScreenWidth = box.Width;
+        _runtime.ScreenHeight = box.Height;
+        input.Viewport = box;
+        renderer.Viewport = box;
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+        {
+            Directory.CreateDirectory(folder);
+        }
+        var image = Raylib.LoadImageFromScreen();
+        var saved = Raylib.ExportImage(image, full);
+        Raylib.UnloadImage(image);
+        if (saved)
+        {
+            Log.Info("Screenshot saved to " + full);
+        }
+        else
+        {
+            _screenshotError = "Pottery: could not write the screenshot to " + full;
+        }
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Text;
+using Pottery.Engine;
+using Pottery.Engine.UI;
+using Raylib_cs;
+using EngineFontStyle = Pottery.Engine.UI.FontStyle;
+
+namespace Pottery.Desktop.Rendering;
+
+/// <summary>
+/// TTF fonts loaded once per file at a large base size (scaled down with filtering), with the glyph ranges the
+/// game's languages need; also the interface's text measurer, so layout and drawing agree.
+/// </summary>
+internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
+{
+    public const int BaseSize = 72;
+    public const string DefaultFontPath = "assets/Fonts/Comfortaa-Regular.ttf";
+    public const string BoldFontPath = "assets/Fonts/Comfortaa-Bold.ttf";
+
+    /// <summary>Letter spacing as a share of the font size.</summary>
+    public const float SpacingFactor = 0.02f;
+
+    private static readonly int[] CodePoints = BuildCodePoints();
+
+    private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string, string, int), Vector2> _measures = [];
+    private readonly byte[] _scratch = new byte[4096];
+
+    /// <summary>The font for a font asset (and style); the bundled font when none or when it fails to load.</summary>
+    public Font Get(FontAsset? asset, EngineFontStyle style)
+    {
+        var bold = style is EngineFontStyle.Bold or EngineFontStyle.BoldAndItalic;
+        var path = asset?.Path ?? (bold ? BoldFontPath : DefaultFontPath);
+        if (_fonts.TryGetValue(path, out var font))
+        {
+            return font;
+        }
+        font = Load(path);
+        _fonts[path] = font;
+        if (asset != null)
+        {
+            asset.Handle = path;
+        }
+        return font;
+    }
+
+    private Font Load(string path)
+    {
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
+        if (!File.Exists(full))
+        {
+            Log.Error("Font file missing: " + path);
+            return path == DefaultFontPath ? Raylib.GetFontDefault() : Get(null, EngineFontStyle.Normal);
+        }
+        var font = Raylib.LoadFontEx(full, BaseSize, CodePoints, CodePoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    /// <summary>Width in pixels of a UTF-8 run at a pixel size.</summary>
+    public float MeasureWidth(Font font, ReadOnlySpan<byte> utf8, float size)
+    {
+        if (utf8.Length == 0)
+        {
+            return 0f;
+        }
+        var length = Math.Min(utf8.Length, _scratch.Length - 1);
+        utf8[..length].CopyTo(_scratch);
+        _scratch[length] = 0;
+        fixed (byte* p = _scratch)
+        {
+            return Raylib.MeasureTextEx(font, (sbyte*)p, size, size * SpacingFactor).X;
+        }
+    }
+
+    public Vector2 Measure(string text, FontAsset? font, int fontSize, EngineFontStyle style, float lineSpacing, float wrapWidth)
+    {
+        var key = (text, font?.Path ?? string.Empty, fontSize ^ ((int)style << 24) ^ (int)(wrapWidth * 8f) * 31);
+        if (_measures.TryGetValue(key, out var size))
+        {
+            return size;
+        }
+        var layout = TextLayout.Build(this, Get(font, style), text, fontSize, wrapWidth);
+        size = new Vector2(layout.Width, layout.LineCount * fontSize * LineHeight(lineSpacing));
+        if (_measures.Count > 4096)
+        {
+            _measures.Clear();
+        }
+        _measures[key] = size;
+        return size;
+    }
+
+    public static float LineHeight(float lineSpacing) => 1.15f * (lineSpacing <= 0f ? 1f : lineSpacing);
+
+    private static int[] BuildCodePoints()
+    {
+        var points = new List<int>();
+        void Range(int from, int to)
+        {
+            for (var c = from; c <= to; c++)
+            {
+                points.Add(c);
+            }
+        }
+        Range(0x20, 0x7E);
+        Range(0xA0, 0x17F);
+        Range(0x370, 0x3FF);
+        Range(0x400, 0x4FF);
+        Range(0x2010, 0x2026);
+        return [.. points];
+    }
+
+    public void Dispose()
+    {
+        foreach (var font in _fonts.Values)
+        {
+            if (font.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.UnloadFont(font);
+            }
+        }
+        _fonts.Clear();
+    }
+
+    internal static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
+}

@@ -1,0 +1,195 @@
+using Pottery.Engine;
+using Raylib_cs;
+using EngineTexture = Pottery.Engine.Texture;
+using EngineTexture2D = Pottery.Engine.Texture2D;
+using EngineRenderTexture = Pottery.Engine.RenderTexture;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Pottery.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the engine's textures and render textures: uploaded when first drawn, re-uploaded when their
+/// version moves on, released when the engine object is disposed or has not been drawn for a while.
+/// </summary>
+internal sealed unsafe class GpuTextures : IDisposable
+{
+    private const int UnusedFramesBeforeRelease = 300;
+
+    private sealed class Entry
+    {
+        public RlTexture Texture;
+        public RenderTexture2D Target;
+        public bool IsTarget;
+        public int Version = int.MinValue;
+        public int Width;
+        public int Height;
+        public int LastUsedFrame;
+        public TextureWrapMode Wrap;
+        public FilterMode Filter;
+    }
+
+    private readonly Dictionary<EngineTexture, Entry> _entries = [];
+    private readonly List<EngineTexture> _released = [];
+    private RlTexture _white;
+    private int _frame;
+
+    /// <summary>A 1×1 white texture for materials without one.</summary>
+    public RlTexture White
+    {
+        get
+        {
+            if (_white.Id == 0)
+            {
+                var image = Raylib.GenImageColor(1, 1, Raylib_cs.Color.White);
+                _white = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+            }
+            return _white;
+        }
+    }
+
+    public void BeginFrame(int frame) => _frame = frame;
+
+    /// <summary>The GPU texture to sample for an engine texture (a render texture's colour buffer for targets).</summary>
+    public RlTexture Get(EngineTexture? texture)
+    {
+        if (texture == null || texture.IsDisposed)
+        {
+            return White;
+        }
+        return texture switch
+        {
+            EngineTexture2D t2d => Upload(t2d),
+            EngineRenderTexture rt => Target(rt).Texture,
+            _ => White,
+        };
+    }
+
+    /// <summary>The GPU render target of an engine render texture, made (or remade at a new size) on demand.</summary>
+    public RenderTexture2D Target(EngineRenderTexture texture)
+    {
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry { IsTarget = true };
+            _entries[texture] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.Target.Id == 0 || entry.Width != texture.Width || entry.Height != texture.Height)
+        {
+            if (entry.Target.Id != 0)
+            {
+                Raylib.UnloadRenderTexture(entry.Target);
+            }
+            entry.Target = Raylib.LoadRenderTexture(Math.Max(1, texture.Width), Math.Max(1, texture.Height));
+            entry.Width = texture.Width;
+            entry.Height = texture.Height;
+            Raylib.SetTextureFilter(entry.Target.Texture, TextureFilter.Bilinear);
+        }
+        ApplySampling(entry, entry.Target.Texture, texture);
+        return entry.Target;
+    }
+
+    private RlTexture Upload(EngineTexture2D texture)
+    {
+        if (!_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry();
+            _entries[texture] = entry;
+        }
+        entry.LastUsedFrame = _frame;
+        if (entry.Version == texture.Version && entry.Texture.Id != 0)
+        {
+            return entry.Texture;
+        }
+        var pixels = texture.Pixels;
+        if (entry.Texture.Id != 0 && (entry.Width != texture.Width || entry.Height != texture.Height))
+        {
+            Raylib.UnloadTexture(entry.Texture);
+            entry.Texture = default;
+        }
+        fixed (Engine.Color32* data = pixels)
+        {
+            if (entry.Texture.Id == 0)
+            {
+                var image = new Image
+                {
+                    Data = data,
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                entry.Texture = Raylib.LoadTextureFromImage(image);
+                entry.Width = texture.Width;
+                entry.Height = texture.Height;
+                entry.Wrap = (TextureWrapMode)(-1);
+            }
+            else
+            {
+                Raylib.UpdateTexture(entry.Texture, data);
+            }
+        }
+        entry.Version = texture.Version;
+        ApplySampling(entry, entry.Texture, texture);
+        return entry.Texture;
+    }
+
+    private static void ApplySampling(Entry entry, RlTexture gpu, EngineTexture texture)
+    {
+        if (entry.Wrap != texture.WrapMode)
+        {
+            Raylib.SetTextureWrap(gpu, texture.WrapMode == TextureWrapMode.Clamp ? TextureWrap.Clamp : TextureWrap.Repeat);
+            entry.Wrap = texture.WrapMode;
+            entry.Filter = (FilterMode)(-1);
+        }
+        if (entry.Filter != texture.FilterMode)
+        {
+            Raylib.SetTextureFilter(gpu, texture.FilterMode == FilterMode.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+            entry.Filter = texture.FilterMode;
+        }
+    }
+
+    /// <summary>Frees what the game disposed or stopped drawing.</summary>
+    public void Collect()
+    {
+        foreach (var (texture, entry) in _entries)
+        {
+            if (texture.IsDisposed || _frame - entry.LastUsedFrame > UnusedFramesBeforeRelease)
+            {
+                Release(entry);
+                _released.Add(texture);
+            }
+        }
+        foreach (var texture in _released)
+        {
+            _entries.Remove(texture);
+        }
+        _released.Clear();
+    }
+
+    private static void Release(Entry entry)
+    {
+        if (entry.IsTarget && entry.Target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(entry.Target);
+        }
+        else if (entry.Texture.Id != 0)
+        {
+            Raylib.UnloadTexture(entry.Texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _entries.Values)
+        {
+            Release(entry);
+        }
+        _entries.Clear();
+        if (_white.Id != 0)
+        {
+            Raylib.UnloadTexture(_white);
+            _white = default;
+        }
+    }
+}

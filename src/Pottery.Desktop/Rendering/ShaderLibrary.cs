@@ -1,0 +1,115 @@
+using System.Reflection;
+using Pottery.Engine;
+using Raylib_cs;
+using RlMaterial = Raylib_cs.Material;
+using RlShader = Raylib_cs.Shader;
+
+namespace Pottery.Desktop.Rendering;
+
+/// <summary>
+/// The GLSL 330 shaders the game's materials name, compiled once from embedded sources, each with a raylib
+/// material to draw meshes through and a cache of uniform locations by material property id.
+/// </summary>
+internal sealed unsafe class ShaderLibrary : IDisposable
+{
+    /// <summary>Material shader name to (vertex, fragment) resource names.</summary>
+    private static readonly Dictionary<string, (string Vertex, string Fragment)> Sources = new(StringComparer.Ordinal)
+    {
+        ["Lit"] = ("mesh.vs", "lit.fs"),
+        ["Standard"] = ("mesh.vs", "lit.fs"),
+        ["Unlit"] = ("mesh.vs", "unlit.fs"),
+    };
+
+    private readonly Dictionary<string, CompiledShader> _compiled = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
+
+    internal sealed class CompiledShader
+    {
+        public RlShader Shader;
+        public RlMaterial Material;
+        public readonly Dictionary<int, int> Locations = [];
+        public int MainTexSt = -1;
+        public int LightDirection = -1;
+        public int ViewPosition = -1;
+        public int Time = -1;
+
+        /// <summary>Uniform location of a material property, or −1 when the shader does not read it.</summary>
+        public int Location(int propertyId)
+        {
+            if (!Locations.TryGetValue(propertyId, out var location))
+            {
+                location = Raylib.GetShaderLocation(Shader, Engine.Shader.PropertyName(propertyId));
+                Locations[propertyId] = location;
+            }
+            return location;
+        }
+    }
+
+    /// <summary>The compiled shader for a material's shader name; unknown names fall back to the lit one.</summary>
+    public CompiledShader Get(string name)
+    {
+        if (_compiled.TryGetValue(name, out var compiled))
+        {
+            return compiled;
+        }
+        if (!Sources.TryGetValue(name, out var source))
+        {
+            if (_warned.Add(name))
+            {
+                Log.Warning("Renderer: no shader named '" + name + "', drawing it lit");
+            }
+            compiled = Get("Lit");
+            _compiled[name] = compiled;
+            return compiled;
+        }
+        compiled = Compile(name, ReadSource(source.Vertex), ReadSource(source.Fragment));
+        _compiled[name] = compiled;
+        return compiled;
+    }
+
+    /// <summary>Registers extra shaders (the game's clay, pattern and brush shaders) by name.</summary>
+    public static void Register(string name, string vertexResource, string fragmentResource) =>
+        Sources[name] = (vertexResource, fragmentResource);
+
+    private static CompiledShader Compile(string name, string vertex, string fragment)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (!Raylib.IsShaderValid(shader))
+        {
+            Log.Error("Renderer: shader '" + name + "' failed to compile; using raylib's default");
+        }
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        var compiled = new CompiledShader
+        {
+            Shader = shader,
+            Material = material,
+            MainTexSt = Raylib.GetShaderLocation(shader, "_MainTex_ST"),
+            LightDirection = Raylib.GetShaderLocation(shader, "_LightDirection"),
+            ViewPosition = Raylib.GetShaderLocation(shader, "_ViewPosition"),
+            Time = Raylib.GetShaderLocation(shader, "_Time"),
+        };
+        return compiled;
+    }
+
+    internal static string ReadSource(string resource)
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream("Shaders/" + resource)
+            ?? throw new InvalidOperationException("Missing embedded shader " + resource);
+        using var reader = new StreamReader(stream);
+        return reader.ReadToEnd();
+    }
+
+    public void Dispose()
+    {
+        var released = new HashSet<uint>();
+        foreach (var compiled in _compiled.Values)
+        {
+            if (released.Add(compiled.Shader.Id))
+            {
+                Raylib.UnloadShader(compiled.Shader);
+            }
+        }
+        _compiled.Clear();
+    }
+}
