@@ -71,6 +71,8 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
                 }
             }
         }
+        // The batch is drawn with the state at flush time, so flush before culling comes back on.
+        Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -131,8 +133,9 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         var sweep = amount * MathF.Tau * (image.FillClockwise ? -1f : 1f);
         var steps = Math.Max(3, (int)(64 * amount));
         var texture = image.Sprite?.Texture != null ? textures.Get(image.Sprite.Texture) : textures.White;
-        Rlgl.SetTexture(texture.Id);
+        // rlgl resets the texture when the draw mode changes, so the texture is set after Begin.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < steps; i++)
         {
@@ -153,6 +156,8 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Leave the batch in raylib's quad mode so the next textured draw keeps its texture.
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Where a ray from the centre at an angle leaves the rectangle.</summary>

@@ -31,6 +31,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly Dictionary<EngineTexture, Entry> _entries = [];
     private readonly List<EngineTexture> _released = [];
     private RlTexture _white;
+    private RlTexture _softDot;
     private int _frame;
 
     /// <summary>A 1×1 white texture for materials without one.</summary>
@@ -45,6 +46,33 @@ internal sealed unsafe class GpuTextures : IDisposable
                 Raylib.UnloadImage(image);
             }
             return _white;
+        }
+    }
+
+    /// <summary>A round spot with soft edges: what a particle without a texture looks like.</summary>
+    public RlTexture SoftDot
+    {
+        get
+        {
+            if (_softDot.Id == 0)
+            {
+                const int size = 32;
+                var image = Raylib.GenImageColor(size, size, Raylib_cs.Color.Blank);
+                for (var y = 0; y < size; y++)
+                {
+                    for (var x = 0; x < size; x++)
+                    {
+                        var dx = (x + 0.5f - (size / 2f)) / (size / 2f);
+                        var dy = (y + 0.5f - (size / 2f)) / (size / 2f);
+                        var alpha = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                        Raylib.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color((byte)255, (byte)255, (byte)255, (byte)(255 * MathF.Sqrt(alpha))));
+                    }
+                }
+                _softDot = Raylib.LoadTextureFromImage(image);
+                Raylib.UnloadImage(image);
+                Raylib.SetTextureFilter(_softDot, TextureFilter.Bilinear);
+            }
+            return _softDot;
         }
     }
 
@@ -186,6 +214,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             Release(entry);
         }
         _entries.Clear();
+        if (_softDot.Id != 0)
+        {
+            Raylib.UnloadTexture(_softDot);
+            _softDot = default;
+        }
         if (_white.Id != 0)
         {
             Raylib.UnloadTexture(_white);

@@ -323,8 +323,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         var texture = line.Material != null ? _textures.Get(line.Material.MainTexture) : _textures.White;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
+        // rlgl resets the texture when the draw mode changes, so the texture is set after Begin.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         for (var i = 0; i + 3 < written; i += 2)
         {
             Vertex(_ribbon[i], _ribbonColors[i] * tint);
@@ -369,7 +370,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             var local = system.SimulationSpace == ParticleSimulationSpace.Local;
             var matrix = system.Transform.LocalToWorldMatrix;
             var tint = system.Material?.Color ?? EngineColor.White;
-            Rlgl.SetTexture(_textures.Get(system.Material?.MainTexture).Id);
+            var sprite = system.Material?.MainTexture;
+            Rlgl.SetTexture(sprite != null ? _textures.Get(sprite).Id : _textures.SoftDot.Id);
             Rlgl.Begin(DrawMode.Quads);
             foreach (var particle in system.Particles)
             {
