@@ -45,7 +45,12 @@ public static class Program
         return new DesktopWindow(runtime, options).Run(BuildScene);
     }
 
-    private static void BuildScene(Scene scene) => GameSceneBuilder.Build(scene);
+    // The demo stands in until the game's own scene is built.
+    private static void BuildScene(Scene scene)
+    {
+        GameSceneBuilder.Build(scene);
+        DemoSceneBuilder.Build(scene);
+    }
 
     private static int RunHeadless(Runtime runtime, HostOptions options)
     {

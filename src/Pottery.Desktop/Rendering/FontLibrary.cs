@@ -14,8 +14,9 @@ namespace Pottery.Desktop.Rendering;
 internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
     public const int BaseSize = 72;
-    public const string DefaultFontPath = "assets/Fonts/Comfortaa-Regular.ttf";
-    public const string BoldFontPath = "assets/Fonts/Comfortaa-Bold.ttf";
+    // Font paths are relative to the assets folder, as the game's font assets give them.
+    public const string DefaultFontPath = "Fonts/Comfortaa-Regular.ttf";
+    public const string BoldFontPath = "Fonts/Comfortaa-Bold.ttf";
 
     /// <summary>Letter spacing as a share of the font size.</summary>
     public const float SpacingFactor = 0.02f;
@@ -46,7 +47,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     private Font Load(string path)
     {
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(AppContext.BaseDirectory, path);
+        var full = Path.IsPathRooted(path) ? path : Path.Combine(Runtime.Current.Resources.Root, path);
         if (!File.Exists(full))
         {
             Log.Error("Font file missing: " + path);
