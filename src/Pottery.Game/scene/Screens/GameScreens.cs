@@ -1,0 +1,25 @@
+using Pottery.Engine.UI;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>The screens of the game, each the display object of its state, and the buttons the flow wires up.</summary>
+public sealed class GameScreens
+{
+    public required Canvas Canvas { get; init; }
+    public required RectTransform Menu { get; init; }
+    public required Button PlayButton { get; init; }
+    public required Slider VolumeSlider { get; init; }
+    public required RectTransform Gameplay { get; init; }
+    public required Button PauseButton { get; init; }
+    public required LivesIndicator Lives { get; init; }
+    public required Text LevelLabel { get; init; }
+    public required RectTransform Paused { get; init; }
+    public required Button ResumeButton { get; init; }
+    public required Button PausedMenuButton { get; init; }
+    public required RectTransform GameOver { get; init; }
+    public required Button GameOverContinueButton { get; init; }
+    public required Button GameOverMenuButton { get; init; }
+    public required RectTransform LevelWon { get; init; }
+    public required Button LevelWonContinueButton { get; init; }
+    public required Text LevelWonMessage { get; init; }
+}
