@@ -30,7 +30,16 @@ public static class Program
         runtime.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning));
         runtime.Logger.AddSink(runtime.Own(new FileLogSink(Path.Combine(dataDirectory, "pottery.log"))));
         runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, "prefs.json")));
-        runtime.ReportLine = Console.WriteLine;
+        var levelsEnded = 0;
+        runtime.ReportLine = line =>
+        {
+            Console.WriteLine(line);
+            // Level-end lines count towards --levels; the run stops after the frame that ended the last one.
+            if (line.StartsWith("level ", StringComparison.Ordinal) && options.Levels is { } levels && ++levelsEnded >= levels)
+            {
+                runtime.QuitRequested = true;
+            }
+        };
 
         if (options.Headless)
         {
