@@ -13,9 +13,8 @@ namespace Pottery.Engine.Storage;
 /// which keeps the previous main file as <c>.bak</c>. A save that fails is logged and kept pending.
 /// </para>
 /// </summary>
-public sealed class FilePrefs : IPrefs, IDisposable
+public sealed class FilePrefs : TablePrefs, IDisposable
 {
-    private readonly PrefsTable _table = new();
     private readonly string _backupPath;
     private readonly string _tempPath;
 
@@ -36,37 +35,16 @@ public sealed class FilePrefs : IPrefs, IDisposable
 
     public PrefsLoadSource LoadedFrom { get; }
 
-    /// <summary>True when there are changes not yet written.</summary>
-    public bool IsDirty => _table.Dirty;
-
-    public int GetInt(string key, int defaultValue = 0) => _table.GetInt(key, defaultValue);
-
-    public float GetFloat(string key, float defaultValue = 0f) => _table.GetFloat(key, defaultValue);
-
-    public string GetString(string key, string defaultValue = "") => _table.GetString(key, defaultValue);
-
-    public void SetInt(string key, int value) => _table.Set(key, PrefValue.Of(value));
-
-    public void SetFloat(string key, float value) => _table.Set(key, PrefValue.Of(value));
-
-    public void SetString(string key, string value) => _table.Set(key, PrefValue.Of(value ?? string.Empty));
-
-    public bool HasKey(string key) => _table.HasKey(key);
-
-    public void DeleteKey(string key) => _table.Delete(key);
-
-    public void DeleteAll() => _table.Clear();
-
-    public void Save()
+    public override void Save()
     {
-        if (!_table.Dirty)
+        if (!Table.Dirty)
         {
             return;
         }
         try
         {
-            WriteFile(PrefsFileFormat.Write(_table));
-            _table.Dirty = false;
+            WriteFile(PrefsFileFormat.Write(Table));
+            Table.Dirty = false;
             _mainBroken = false;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
@@ -120,14 +98,14 @@ public sealed class FilePrefs : IPrefs, IDisposable
         if (TryLoad(_backupPath, keepAside: true) == LoadResult.Loaded)
         {
             Log.Warning("Prefs restored from the backup '" + _backupPath + "'");
-            _table.Dirty = true;
+            Table.Dirty = true;
             return PrefsLoadSource.Backup;
         }
         // A temp file that loads whole was flushed by a save that stopped just before swapping it in.
         if (TryLoad(_tempPath, keepAside: false) == LoadResult.Loaded)
         {
             Log.Warning("Prefs restored from the unfinished save '" + _tempPath + "'");
-            _table.Dirty = true;
+            Table.Dirty = true;
             return PrefsLoadSource.Temp;
         }
         return PrefsLoadSource.Defaults;
@@ -145,8 +123,8 @@ public sealed class FilePrefs : IPrefs, IDisposable
             var loaded = new PrefsTable();
             if (PrefsFileFormat.TryRead(File.ReadAllBytes(file), loaded, out error))
             {
-                _table.ReplaceWith(loaded);
-                _table.Dirty = false;
+                Table.ReplaceWith(loaded);
+                Table.Dirty = false;
                 return LoadResult.Loaded;
             }
         }
