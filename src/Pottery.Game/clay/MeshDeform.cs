@@ -449,8 +449,10 @@ public sealed class MeshDeform : Behaviour
         float radius = MathF.Sqrt(r2);
         var probeDirection = directions[probe];
         float signedRadius = probeVertex.X * probeDirection.X + probeVertex.Z * probeDirection.Z;
-        float newRadius = signedRadius * (1f - push / radius);
-        if (newRadius * newRadius < m2 + RadiusEpsilon)
+        float scale = 1f - push / radius;
+        float newRadius = signedRadius * scale;
+        // A push deeper than the axis would turn the ring inside out; it stops at the minimum like any deep push.
+        if (scale < 0f || newRadius * newRadius < m2 + RadiusEpsilon)
         {
             newRadius = m2 <= 0f ? 0f : signedRadius * (MinimumDeformedRadius / radius);
         }

@@ -27,6 +27,8 @@ public sealed class MeshWall : Behaviour
     /// <summary>The outline as (x, y) pairs for the triangulator.</summary>
     public Vector2[]? vertices2DForTriangulation;
 
+    protected override void Awake() => Filter ??= GetComponent<MeshFilter>();
+
     /// <summary>Builds the wall from a target profile (z = −radius, one point per ring, bottom to top).</summary>
     public void CreateMesh(Vector3[] ringVertices0yz)
     {
@@ -90,7 +92,6 @@ public sealed class MeshWall : Behaviour
         }
         mesh.RecalculateNormals();
         mesh.RecalculateBounds();
-        Filter ??= GetComponent<MeshFilter>();
         if (Filter != null)
         {
             Filter.SharedMesh = mesh;
