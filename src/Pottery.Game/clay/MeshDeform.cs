@@ -162,7 +162,8 @@ public sealed class MeshDeform : Behaviour
     /// <summary>Rebuilds the working copy and its rings from the source, discarding every change.</summary>
     public void CopyInitialMeshToMeshCopy()
     {
-        // A slot filled after creation still counts as the source.
+        // An object kept hidden since it was built has not been created yet; a slot filled late still holds the source.
+        MeshHolder ??= GetComponent<MeshFilter>();
         InitialMesh ??= MeshHolder?.SharedMesh;
         var source = InitialMesh;
         if (source == null)

@@ -114,6 +114,22 @@ public class MeshDeformShapeTests
     }
 
     [Fact]
+    public void A_reference_cylinder_kept_hidden_since_it_was_built_still_gets_its_working_copy()
+    {
+        using var fixture = new ClayFixture();
+        var go = new GameObject("hidden reference", fixture.Host.Scene);
+        go.SetActive(false);
+        go.AddComponent<MeshFilter>().SharedMesh = fixture.Source;
+        var reference = go.AddComponent<MeshDeform>();
+
+        reference.CopyInitialMeshToMeshCopy();
+
+        Assert.True(reference.DidInit);
+        Assert.True(reference.ApplyDeformationFromRingVertices(fixture.Profile(0.5f)));
+        Assert.Same(reference.MeshCopy, go.GetComponent<MeshFilter>()!.SharedMesh);
+    }
+
+    [Fact]
     public void Inflation_restores_rings_carved_inside_the_reference_and_leaves_wider_ones()
     {
         using var fixture = new ClayFixture();
