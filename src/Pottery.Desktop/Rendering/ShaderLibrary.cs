@@ -18,6 +18,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         ["Lit"] = ("mesh.vs", "lit.fs"),
         ["Standard"] = ("mesh.vs", "lit.fs"),
         ["Unlit"] = ("mesh.vs", "unlit.fs"),
+        ["Clay"] = ("mesh.vs", "clay.fs"),
     };
 
     private readonly Dictionary<string, CompiledShader> _compiled = new(StringComparer.Ordinal);

@@ -1,0 +1,68 @@
+#version 330
+// The clay: lit so the carved profile reads while it spins. The mesh's normals only point round the axis (carving
+// moves positions alone), so the slope up the profile comes from the surface itself, per pixel; faint throwing rings,
+// a darker tint where the clay is carved deep and a rim light along the silhouette do the rest.
+in vec3 fragPosition;
+in vec3 fragLocalPosition;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec4 _MainTex_ST;
+uniform vec3 _LightDirection;
+uniform vec3 _ViewPosition;
+
+// Throwing rings: strength and rings per unit of the clay's own height.
+uniform float _BandStrength = 0.03;
+uniform float _BandFrequency = 5.0;
+// How far the light follows the carved slope up the profile (0: a plain cylinder's shading, 1: every facet's).
+uniform float _ProfileShading = 0.6;
+// How much darker the clay gets where it is carved right in, against its uncarved radius.
+uniform float _CarveShade = 0.22;
+uniform float _SourceRadius = 1.0;
+uniform vec4 _RimColor = vec4(1.0, 0.93, 0.84, 1.0);
+uniform float _RimStrength = 0.35;
+uniform float _RimPower = 3.0;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
+    vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+    vec3 v = normalize(_ViewPosition - fragPosition);
+
+    // The facet's own normal, turned to the viewer (only faces towards the camera are drawn).
+    vec3 facet = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+    if (dot(facet, v) < 0.0) facet = -facet;
+    vec3 smoothed = normalize(fragNormal);
+    vec3 up = vec3(0.0, 1.0, 0.0);
+    vec3 around = smoothed - up * dot(smoothed, up);
+    vec3 n = smoothed;
+    float aroundLength = length(around);
+    if (aroundLength > 0.5)
+    {
+        // Side: smooth round the axis, the facet's tilt up the profile.
+        float tilt = dot(facet, up);
+        float across = length(facet - up * tilt);
+        // Only part of the facet's tilt: enough to shade the profile, not so much that every uneven ring shows.
+        n = normalize(mix(around / aroundLength, around / aroundLength * across + up * tilt, _ProfileShading));
+    }
+
+    vec3 l = normalize(-_LightDirection);
+    float key = max(dot(n, l), 0.0);
+    float fill = max(dot(n, normalize(vec3(-0.4, -0.3, -0.8))), 0.0) * 0.25;
+    vec3 h = normalize(l + v);
+    float sheen = pow(max(dot(n, h), 0.0), 24.0) * 0.18;
+    float rim = pow(1.0 - max(dot(n, v), 0.0), _RimPower) * _RimStrength;
+
+    float bands = 1.0 + _BandStrength * sin(fragLocalPosition.y * _BandFrequency * 6.2831853);
+    float radius = length(fragLocalPosition.xz);
+    float carved = clamp(1.0 - radius / max(_SourceRadius, 1e-4), 0.0, 1.0);
+    vec3 base = albedo.rgb * bands * (1.0 - _CarveShade * carved);
+
+    vec3 color = base * (0.32 + 0.78 * key + fill) + vec3(sheen) + _RimColor.rgb * rim;
+    finalColor = vec4(color, albedo.a);
+}

@@ -1,0 +1,7 @@
+using Pottery.Core;
+
+namespace Pottery.Clay.Tests;
+
+public sealed class GuidePausedState : State
+{
+}

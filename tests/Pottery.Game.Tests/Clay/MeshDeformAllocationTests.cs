@@ -1,0 +1,44 @@
+using Pottery.Engine;
+
+namespace Pottery.Clay.Tests;
+
+public class MeshDeformAllocationTests
+{
+    [Fact]
+    public void A_carving_frame_allocates_nothing_once_warmed_up()
+    {
+        using var fixture = new ClayFixture(withOutline: true);
+        var clay = fixture.Clay;
+        clay.SetTargetVerticesForComparison(fixture.Profile(0.5f));
+        var probe = new GameObject("probe", fixture.Host.Scene).AddComponent<CarvingProbe>();
+        probe.Clay = clay;
+        fixture.Host.Step(10);
+        int version = clay.MeshCopy!.Version;
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        fixture.Host.Step(120);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0L, allocated);
+        Assert.True(clay.MeshCopy.Version > version, "the probe did not carve");
+    }
+
+    [Fact]
+    public void Measuring_the_clay_allocates_nothing()
+    {
+        using var fixture = new ClayFixture();
+        var clay = fixture.Clay;
+        var target = fixture.Profile(0.6f);
+        clay.EqualityCheck(target, true);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            clay.RecacheRingVertices();
+            clay.EqualityCheck(target, false);
+            clay.CappedTargetDifference(target);
+            clay.PercentageOfRingsInside(target);
+        }
+        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
