@@ -1,0 +1,6 @@
+using Pottery.Engine;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>What the stage builder made.</summary>
+public sealed record Stage(Camera Camera, GameObject BackgroundRoot, GameObject NormalLevelBackdrop, GameObject BonusLevelBackdrop, GameObject Wheel);
