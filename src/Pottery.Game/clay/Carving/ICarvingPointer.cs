@@ -1,0 +1,16 @@
+using System.Numerics;
+
+namespace Pottery.Clay;
+
+/// <summary>A finger for the carving input: where it is and whether it went down or up this frame (screen pixels).</summary>
+public interface ICarvingPointer
+{
+    bool PressedThisFrame { get; }
+
+    bool ReleasedThisFrame { get; }
+
+    /// <summary>The finger is down this frame.</summary>
+    bool IsHeld { get; }
+
+    Vector2 Position { get; }
+}

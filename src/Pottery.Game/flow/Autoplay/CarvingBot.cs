@@ -1,0 +1,471 @@
+using System.Numerics;
+using Pottery.Clay;
+using Pottery.Engine;
+using Pottery.Engine.Physics;
+using Pottery.Services;
+
+namespace Pottery.Flow;
+
+/// <summary>
+/// Plays the game as a careful player would. It reads the guide (the level's target ring vertices), and for every ring
+/// presses the screen, glides the tool in at the ring's height until that ring will end just inside the guide while
+/// no ring under the tool goes near the too-deep limit, holds, and lifts the finger. It feeds screen positions through
+/// the same carving input as a player's finger, keeps the tool's line of sight clear of obstacles, starts play from
+/// the menu and goes on past the end screens through the ads facade's continue path.
+/// </summary>
+[ExecutionOrder(-500)]
+public sealed class CarvingBot : Behaviour
+{
+    /// <summary>The right-hand tool radius is this factor of the input's tool radius unless the clay says otherwise.</summary>
+    public const float DefaultRadiusFactor = 1.05f;
+
+    /// <summary>Press the menu's way into play.</summary>
+    public bool PlayFromMenu = true;
+
+    /// <summary>Go on past the level-won and game-over screens.</summary>
+    public bool ContinueAfterLevel = true;
+
+    /// <summary>Frames an end screen or the menu is looked at before the bot moves on.</summary>
+    public int ScreenDelayFrames = 30;
+
+    /// <summary>How far outside its final position a stroke starts (world units).</summary>
+    public float ApproachDistance = 0.6f;
+
+    /// <summary>Speed of the tool's glide inwards (world units per second of game time).</summary>
+    public float ApproachSpeed = 1f;
+
+    /// <summary>Seconds the tool is held at its final position before the finger lifts.</summary>
+    public float HoldSeconds = 0.4f;
+
+    /// <summary>Share of the window between the too-deep limit and the guide kept free below every ring.</summary>
+    public float FloorMargin = 0.3f;
+
+    /// <summary>Where the first pass aims inside each ring's window (0 at the guide, 1 at the floor).</summary>
+    public float FirstPassDepth = 0.35f;
+
+    /// <summary>How much deeper into the window each further pass aims.</summary>
+    public float PassDepthStep = 0.2f;
+
+    /// <summary>Passes over the whole shape before the bot stops trying on a level.</summary>
+    public int MaxPasses = 4;
+
+    /// <summary>Seconds waited after a pass for the level's check to see the result.</summary>
+    public float SecondsBetweenPasses = 1f;
+
+    /// <summary>Extra radius of the bot's own look along the line of sight, so it lifts before an obstacle arrives.</summary>
+    public float LineOfSightMarginFactor = 1.5f;
+
+    private readonly ScriptedCarvingPointer _pointer = new();
+    private readonly List<Stroke> _plan = [];
+    private bool[] _covered = [];
+    private GameplayManager? _manager;
+    private MeshController? _controller;
+    private bool _levelReady;
+    private int _pass;
+    private int _strokeIndex;
+    private StrokePhase _phase;
+    private float _toolH;
+    private float _phaseTime;
+    private int _screenFrames;
+    private int _strokeSide = 1;
+
+    private enum StrokePhase
+    {
+        Idle,
+        Approach,
+        Hold,
+        Lift,
+        BetweenPasses,
+        Done,
+    }
+
+    private readonly record struct Stroke(float Height, float Reach);
+
+    /// <summary>The finger the bot drives.</summary>
+    public ScriptedCarvingPointer Pointer => _pointer;
+
+    /// <summary>Strokes of the current pass (for read-outs).</summary>
+    public int PlannedStrokeCount => _plan.Count;
+
+    /// <summary>The pass the bot is on in this level, from 0.</summary>
+    public int CurrentPass => _pass;
+
+    protected override void OnEnable() => Attach();
+
+    protected override void Start()
+    {
+        Attach();
+        _manager?.OnGameSetupBeforeCarving.AddListener(OnLevelReady);
+        _manager?.OnGameStart.AddListener(OnLevelStart);
+    }
+
+    protected override void OnDisable()
+    {
+        _pointer.Release();
+        if (_controller != null && ReferenceEquals(_controller.PointerSource, _pointer))
+        {
+            _controller.PointerSource = null;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        _manager?.OnGameSetupBeforeCarving.RemoveListener(OnLevelReady);
+        _manager?.OnGameStart.RemoveListener(OnLevelStart);
+    }
+
+    protected override void Update()
+    {
+        _pointer.BeginFrame();
+        var logic = GameLogic.Instance;
+        if (logic == null || _manager == null || _controller == null)
+        {
+            Attach();
+            return;
+        }
+        switch (logic.CurrentState)
+        {
+            case GameStateMenu:
+                _pointer.Release();
+                if (PlayFromMenu && WaitedOnScreen())
+                {
+                    logic.ChangeState<GameStateSetup>();
+                }
+                break;
+            case GameStateLevelWon:
+            case GameStateGameOver:
+                _pointer.Release();
+                if (ContinueAfterLevel && WaitedOnScreen())
+                {
+                    TindralQuassoAdsManager.Instance?.SetShowInterstitialAndGoToPostOver();
+                }
+                break;
+            case GameStateGameplay:
+                _screenFrames = 0;
+                Play();
+                break;
+            default:
+                _screenFrames = 0;
+                // Paused or between screens: the finger is lifted and the stroke starts over afterwards.
+                LiftAndRestartStroke();
+                break;
+        }
+    }
+
+    private void Attach()
+    {
+        _manager ??= GameplayManager.Instance;
+        var controller = _manager?.ModifyingMeshController;
+        if (controller == null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+        _controller = controller;
+        controller.PointerSource = _pointer;
+    }
+
+    private void OnLevelStart(int levelIndex)
+    {
+        _levelReady = false;
+        _pointer.Release();
+    }
+
+    private void OnLevelReady()
+    {
+        _levelReady = true;
+        _pass = 0;
+        _plan.Clear();
+        _strokeIndex = 0;
+        _phase = StrokePhase.Idle;
+    }
+
+    private bool WaitedOnScreen()
+    {
+        _screenFrames++;
+        if (_screenFrames < ScreenDelayFrames)
+        {
+            return false;
+        }
+        _screenFrames = 0;
+        return true;
+    }
+
+    private void LiftAndRestartStroke()
+    {
+        _pointer.Release();
+        if (_phase is StrokePhase.Approach or StrokePhase.Hold)
+        {
+            _phase = StrokePhase.Idle;
+        }
+    }
+
+    private void Play()
+    {
+        if (!_levelReady || !_controller!.CanDeformMesh || _controller.MeshDeform == null)
+        {
+            _pointer.Release();
+            return;
+        }
+        var dt = Time.DeltaTime;
+        switch (_phase)
+        {
+            case StrokePhase.Idle:
+                if (_plan.Count == 0 && !PlanPass())
+                {
+                    _phase = StrokePhase.Done;
+                    return;
+                }
+                BeginStroke();
+                break;
+            case StrokePhase.Approach:
+                var stroke = _plan[_strokeIndex];
+                _toolH = MathF.Max(stroke.Reach, _toolH - (ApproachSpeed * dt));
+                if (!Steer(stroke))
+                {
+                    return;
+                }
+                if (_toolH <= stroke.Reach)
+                {
+                    _phase = StrokePhase.Hold;
+                    _phaseTime = 0f;
+                }
+                break;
+            case StrokePhase.Hold:
+                _phaseTime += dt;
+                if (!Steer(_plan[_strokeIndex]))
+                {
+                    return;
+                }
+                if (_phaseTime >= HoldSeconds)
+                {
+                    _pointer.Release();
+                    _phase = StrokePhase.Lift;
+                }
+                break;
+            case StrokePhase.Lift:
+                // One frame up, so the next stroke is a fresh press.
+                _strokeIndex++;
+                if (_strokeIndex < _plan.Count)
+                {
+                    BeginStroke();
+                }
+                else
+                {
+                    _phase = StrokePhase.BetweenPasses;
+                    _phaseTime = 0f;
+                }
+                break;
+            case StrokePhase.BetweenPasses:
+                _phaseTime += dt;
+                if (_phaseTime < SecondsBetweenPasses)
+                {
+                    return;
+                }
+                _pass++;
+                _plan.Clear();
+                _strokeIndex = 0;
+                _phase = _pass < MaxPasses ? StrokePhase.Idle : StrokePhase.Done;
+                break;
+            default:
+                _pointer.Release();
+                break;
+        }
+    }
+
+    private void BeginStroke()
+    {
+        _toolH = _plan[_strokeIndex].Reach + ApproachDistance;
+        _strokeSide = 1;
+        _phase = StrokePhase.Approach;
+        Steer(_plan[_strokeIndex]);
+    }
+
+    /// <summary>Puts the finger where the tool reaches the stroke's point; lifts it while the way is not clear.</summary>
+    private bool Steer(Stroke stroke)
+    {
+        var clay = _controller!.MeshDeform!;
+        var centre = clay.Transform.Position;
+        var camera = Camera.Main;
+        if (camera == null)
+        {
+            return false;
+        }
+        if (!TryFinger(camera, centre, stroke, _strokeSide, out var finger, out var tool)
+            && !TryFinger(camera, centre, stroke, _strokeSide = -_strokeSide, out finger, out tool))
+        {
+            _pointer.Release();
+            return false;
+        }
+        if (IsObstacleAhead(tool))
+        {
+            // Wait with the finger up; the stroke starts over once the way is clear.
+            _pointer.Release();
+            _phase = StrokePhase.Idle;
+            return false;
+        }
+        if (_pointer.IsDown)
+        {
+            _pointer.MoveTo(finger);
+        }
+        else
+        {
+            _pointer.Press(finger);
+        }
+        return true;
+    }
+
+    private bool TryFinger(Camera camera, Vector3 centre, Stroke stroke, int side, out Vector2 finger, out Vector2 tool)
+    {
+        var world = new Vector3(centre.X + (side * _toolH), centre.Y + stroke.Height, 0f);
+        var screen = camera.WorldToScreenPoint(world);
+        finger = FingerForToolScreenX(screen.X, screen.Y);
+        tool = default;
+        return !MeshController.IsInIgnoreArea(_manager!, finger) && _controller!.TryGetToolPlanePoint(finger, out tool);
+    }
+
+    /// <summary>The finger position whose tool point (after the manager's finger offset) lands on screen x <paramref name="toolX"/>.</summary>
+    private Vector2 FingerForToolScreenX(float toolX, float y)
+    {
+        float width = Screen.Width;
+        float low = -width, high = 2f * width;
+        // PERF: a fixed bisection, no allocation; the offset grows with the distance from the middle, so it is monotone.
+        for (var i = 0; i < 40; i++)
+        {
+            var mid = 0.5f * (low + high);
+            if (_manager!.GetFingerVectorScreenSpace(new Vector2(mid, y)).X < toolX)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        return new Vector2(0.5f * (low + high), y);
+    }
+
+    private bool IsObstacleAhead(Vector2 tool)
+    {
+        var controller = _controller!;
+        var origin = new Vector3(tool, MeshController.LineOfSightStartZ);
+        var radius = controller.DeformEnterSphereCastRadius * LineOfSightMarginFactor;
+        if (!Physics.SphereCast(origin, radius, Vector3.UnitZ, out var hit, MeshController.LineOfSightLength, controller.DangerCastLayerMask))
+        {
+            return false;
+        }
+        var collider = hit.Collider;
+        return collider != null && controller.DangerDetectLayerMask.Contains(collider.GameObject.Layer);
+    }
+
+    /// <summary>One stroke per ring that needs carving, each at a height and reach that keeps every ring it touches safe.</summary>
+    private bool PlanPass()
+    {
+        var target = _manager!.TargetRingVertices;
+        var clay = _controller!.MeshDeform;
+        if (target == null || target.Length == 0 || clay == null)
+        {
+            return false;
+        }
+        var scale = _manager.CurrentActiveScale;
+        var radius = clay.RadiusFactor * _controller.DeformRadiusDetection;
+        var depth = Math.Clamp(FirstPassDepth + (_pass * PassDepthStep), 0f, 1f);
+        if (_covered.Length != target.Length)
+        {
+            _covered = new bool[target.Length];
+        }
+        Array.Clear(_covered);
+        for (var i = 0; i < target.Length; i++)
+        {
+            // The clay cannot be carved thinner than its minimum; no stroke brings such a ring inside.
+            if (_covered[i] || Radius(target[i]) <= clay.MinimumDeformedRadius)
+            {
+                continue;
+            }
+            if (TryPlanRing(target, i, scale, radius, depth, out var stroke))
+            {
+                _plan.Add(stroke);
+                MarkCovered(target, scale, radius, depth, stroke);
+            }
+        }
+        return _plan.Count > 0;
+    }
+
+    private bool TryPlanRing(Vector3[] target, int ring, float scale, float radius, float depth, out Stroke stroke)
+    {
+        stroke = default;
+        var ringHeight = scale * target[ring].Y;
+        var ceiling = Ceiling(target[ring]);
+        var aim = Aim(target[ring], depth);
+        var step = radius / 8f;
+        // Straight at the ring first; then a little above or below it, away from wider neighbours.
+        for (var k = 0; k < 7; k++)
+        {
+            var offset = (k % 2 == 1 ? 1f : -1f) * ((k + 1) / 2) * step;
+            var reachAtRing = MathF.Sqrt((radius * radius) - (offset * offset));
+            var high = ceiling + reachAtRing;
+            var low = Floor(target[ring]) + reachAtRing;
+            var y = ringHeight + offset;
+            for (var j = 0; j < target.Length; j++)
+            {
+                var dy = (scale * target[j].Y) - y;
+                if (j == ring || MathF.Abs(dy) >= radius)
+                {
+                    continue;
+                }
+                low = MathF.Max(low, Floor(target[j]) + MathF.Sqrt((radius * radius) - (dy * dy)));
+            }
+            if (low > high)
+            {
+                continue;
+            }
+            stroke = new Stroke(y, Math.Clamp(aim + reachAtRing, low, high));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Rings the stroke will bring under their guide by itself need no stroke of their own.</summary>
+    private void MarkCovered(Vector3[] target, float scale, float radius, float depth, Stroke stroke)
+    {
+        for (var j = 0; j < target.Length; j++)
+        {
+            var dy = (scale * target[j].Y) - stroke.Height;
+            if (MathF.Abs(dy) >= radius)
+            {
+                continue;
+            }
+            var reached = stroke.Reach - MathF.Sqrt((radius * radius) - (dy * dy));
+            if (reached <= Aim(target[j], depth))
+            {
+                _covered[j] = true;
+            }
+        }
+    }
+
+    /// <summary>Just under the guide: a ring carved below it is inflated back to inside the guide at the stroke's end.</summary>
+    private static float Ceiling(Vector3 targetPoint) => Radius(targetPoint) * 0.995f;
+
+    /// <summary>The radius a pass aims at: <paramref name="depth"/> of the way from the guide down to the floor.</summary>
+    private float Aim(Vector3 targetPoint, float depth)
+    {
+        var ceiling = Ceiling(targetPoint);
+        return ceiling - (depth * (ceiling - Floor(targetPoint)));
+    }
+
+    /// <summary>The lowest radius a ring may be carved to here: above the too-deep limit with a margin, and the minimum.</summary>
+    private float Floor(Vector3 targetPoint)
+    {
+        var clay = _controller!.MeshDeform!;
+        var guide = Radius(targetPoint);
+        var squared = guide * guide;
+        var limit = 0f;
+        if (clay.CanCheckDeformTooMuch && squared > clay.DeformMinRadiusSqrToCheck)
+        {
+            limit = MathF.Sqrt(MathF.Max(0f, (_manager!.New3XPercentageTooDeep * squared) - _manager.OffsetTooDeep));
+        }
+        var floor = limit > 0f ? limit + (FloorMargin * (guide - limit)) : 0f;
+        return MathF.Max(floor, clay.MinimumDeformedRadius);
+    }
+
+    private static float Radius(Vector3 p) => MathF.Sqrt((p.X * p.X) + (p.Z * p.Z));
+}

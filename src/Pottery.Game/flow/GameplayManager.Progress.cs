@@ -1,0 +1,369 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Pottery.Clay;
+using Pottery.Engine;
+using Pottery.Engine.Storage;
+using Pottery.Shapes;
+
+namespace Pottery.Flow;
+
+// The progress routine: level start, measuring set-up, the checks every interval, and the win and loss decisions.
+public sealed partial class GameplayManager
+{
+    public const string PPKey_LevelCurve = "PPKey_LevelCurve";
+    public const string PPKey_LevelIndexForCurve = "PPKey_LevelIndexForCurve";
+    public const string RoutineName_GameplayCheckProgress = "GameplayCheckProgress";
+    public const string RoutineName_GameplayCheckProgressChellLevel = "GameplayCheckProgressChellLevel";
+    public const string LogMessage_CurveRestored = "创建曲线";
+    public const string WarningMessage_DamagedCurve = "TDL - Stored level curve could not be read, a new one replaces it";
+    public const string ErrorMessage_NoClay = "TDL - The level cannot start without a carving controller and its clay";
+    public const string ErrorMessage_NoTargetShape = "TDL - The level has no target shape: ";
+    public const char CurveKeySeparator = ';';
+
+    /// <summary>Seconds of game time between two checks.</summary>
+    public float CheckWinConditionDelay = 0.4f;
+
+    /// <summary>Fraction of rings that must count as inside the target to win.</summary>
+    public float PercentageOfRingInsideToWin = 1f;
+
+    /// <summary>A ring counts as inside when its radius is at most this fraction of the target's.</summary>
+    public float New3XPercentageSmaller = 0.97f;
+
+    /// <summary>Too-deep limit of a carve, on squared radii.</summary>
+    public float New3XPercentageTooDeep = 0.75f;
+
+    public float OffsetTooDeep;
+
+    /// <summary><see cref="MaxDistanceDifference"/> is a multiple of the starting difference.</summary>
+    public bool UseRelativeMaxDifferences = true;
+
+    /// <summary>End point of the milestone scale.</summary>
+    public float MaxDistanceDifference = 2f;
+
+    /// <summary>Milestone positions between that end point and the starting difference.</summary>
+    public List<float> DifferencePercentagesToReport = [0.75f, 0.5f, 0.25f];
+
+    /// <summary>Subtracted from the target size for a read-out.</summary>
+    public float AllowedDrillOffsetInUnits = 1f;
+
+    /// <summary>Horizontal scale of the clay object during play.</summary>
+    public float New3XOriginalScale = 1f;
+
+    /// <summary>Horizontal scale of the clay object after a win.</summary>
+    public float New3XScaleWhenWin = 0.995f;
+
+    /// <summary>Forced end at the next check: 2 win, 1 loss (developer options, bonus countdown).</summary>
+    public int DevGameEndOverride;
+
+    /// <summary>The end-of-level score bonus may be given; false after a forced end.</summary>
+    public bool CanGiveScoreOnLevelOver = true;
+
+    public float Perfect100DeltaThresholdPercentage = 0.3f;
+
+    public float Lose100DeltaThreshold = 0.01f;
+
+    // Read-outs for the developer panel
+
+    public float DebugDrilledReferenceModelSize;
+    public float DebugAllowedModelSize;
+    public float DebugStartingDifference;
+    public float DebugCurrentDifference;
+    public float DebugCurrentMaxDistanceDifference;
+    public float DebugNew3XPercentageOfRingsInside;
+
+    /// <summary>Current progress in [0, 1]; the bonus-level screen reads it to give lives.</summary>
+    public float DebugProgressForLivesInNewBonusLevel;
+
+    // The routine's own state
+
+    private Vector3[]? _targetRingVertices;
+    private float _startingDifference;
+    private float _currentDifference;
+    private bool _canContinueDrilling;
+    private bool _isGameWon;
+    private readonly List<float> _differencesToReport = [];
+    private int _currentDifferenceIndex;
+    private int _maxDifferenceIndex;
+    private float _lastReportedProgress;
+    private readonly WaitForSeconds _checkWait = new(0.4f);
+    private Coroutine? _progressRoutine;
+
+    /// <summary>The level's target profile (one point per clay ring, z = −radius); none before the first level start.</summary>
+    public Vector3[]? TargetRingVertices => _targetRingVertices;
+
+    public float StartingDifference => _startingDifference;
+
+    public float CurrentDifference => _currentDifference;
+
+    /// <summary>The clay may still be carved towards a result this level.</summary>
+    public bool CanContinueDrilling => _canContinueDrilling;
+
+    public bool IsGameWon => _isGameWon;
+
+    /// <summary>The milestone differences of this level, in report order.</summary>
+    public IReadOnlyList<float> DifferencesToReport => _differencesToReport;
+
+    /// <summary>A progress routine is running.</summary>
+    public bool IsProgressRoutineRunning => _progressRoutine is { IsFinished: false };
+
+    /// <summary>The level is won: every measure is done, carving stops, the win is announced.</summary>
+    public void SetGameWon()
+    {
+        if (IsPlayingTutorial)
+        {
+            DidPlayTutorial = true;
+            Prefs.SetInt(PPKey_DidPlayTutorial, 1);
+        }
+        if (DeformingBigCylinderTransform != null)
+        {
+            DeformingBigCylinderTransform.LocalScale = new Vector3(New3XScaleWhenWin, CurrentActiveScale, New3XScaleWhenWin);
+        }
+        var perfect = CurrentLives == InitialLives;
+        _isLastWinPerfect = perfect;
+        ModifyingMeshController?.EnableMeshDetection(false);
+        if (ShouldInflateOnGameWon)
+        {
+            ModifyingMeshController?.MeshDeform?.InflateToReference(0.95f);
+        }
+        if (perfect)
+        {
+            OnPerfect.Invoke();
+        }
+        GameWon();
+        OnGameWonExtra.Invoke(perfect);
+    }
+
+    public void GameWon()
+    {
+        OnObstacleClear.Invoke();
+        OnPreGameWon.Invoke();
+        OnGameWon.Invoke(CurrentLevelIndex);
+        GameLogic.Instance?.ChangeState<GameStateLevelWon>();
+        OnPostGameWon.Invoke();
+        Prefs.Save();
+    }
+
+    public void GameOver()
+    {
+        ModifyingMeshController?.EnableMeshDetection(false);
+        OnPreGameOver.Invoke();
+        OnGameOver.Invoke(CurrentLevelIndex);
+        GameLogic.Instance?.ChangeState<GameStateGameOver>();
+        OnPostGameOver.Invoke();
+        Prefs.Save();
+    }
+
+    private void StartProgressRoutine()
+    {
+        // Only one routine may measure a level.
+        StopProgressRoutine();
+        var name = GameManger.Ison ? RoutineName_GameplayCheckProgressChellLevel : RoutineName_GameplayCheckProgress;
+        _progressRoutine = StartCoroutine(name, GameplayCheckProgress());
+    }
+
+    private void StopProgressRoutine()
+    {
+        StopCoroutine(_progressRoutine);
+        _progressRoutine = null;
+        StopCoroutine(RoutineName_GameplayCheckProgress);
+        StopCoroutine(RoutineName_GameplayCheckProgressChellLevel);
+    }
+
+    private IEnumerator GameplayCheckProgress()
+    {
+        var clay = ModifyingMeshController?.MeshDeform;
+
+        // Level start
+        ActivateCorrectObjectsForBonusLevel();
+        var tutorialPassedStep5 = Tutorial != null && Tutorial.DidPassStep5;
+        SetGuideVisible(!tutorialPassedStep5 || !IsBonusLevel);
+        SetNewLives(InitialLives);
+        if (_didWin && CurrentLevelIndex > 0)
+        {
+            SetRandomScale();
+        }
+        if (DeformingBigCylinderTransform != null)
+        {
+            DeformingBigCylinderTransform.LocalScale = new Vector3(New3XOriginalScale, CurrentActiveScale, New3XOriginalScale);
+        }
+        if (clay == null)
+        {
+            Log.Error(ErrorMessage_NoClay, this);
+            yield break;
+        }
+        clay.CopyInitialMeshToMeshCopy();
+        if (ReferenceCylinderMeshDeform != null && !ReferenceCylinderMeshDeform.DidInit)
+        {
+            ReferenceCylinderMeshDeform.CopyInitialMeshToMeshCopy();
+        }
+
+        var registry = LevelDataRegistry ?? LevelDataManager.Instance;
+        CurrentLevelData = registry?.GetLevelDataForIndex(CurrentLevelIndex);
+        OnObstacleSetup.Invoke(CurrentLevelIndex);
+        var model = CurrentLevelData?.TargetModelData;
+        if (model == null)
+        {
+            Log.Error(ErrorMessage_NoTargetShape + CurrentLevelIndex, this);
+            yield break;
+        }
+        ChooseTargetCurve(model);
+        var target = model.RingVertices;
+        _targetRingVertices = target;
+
+        if (OutlineMesh2DTarget != null)
+        {
+            OutlineMesh2DTarget.Create2DMesh(0.5f, CurrentActiveScale, target);
+        }
+        if (UseWall && CurrentMeshWall != null)
+        {
+            CurrentMeshWall.CreateMesh(target);
+        }
+        ReferenceCylinderMeshDeform?.ApplyDeformationFromRingVertices(target);
+        clay.SetTargetVerticesForComparison(target);
+        var referenceMesh = ReferenceCylinderMeshDeform?.MeshCopy;
+        for (var i = 0; i < ReferenceMeshHolderList.Count; i++)
+        {
+            if (ReferenceMeshHolderList[i] != null)
+            {
+                ReferenceMeshHolderList[i].SharedMesh = referenceMesh;
+            }
+        }
+        if (ReferenceMeshCollider != null)
+        {
+            ReferenceMeshCollider.SharedMesh = referenceMesh;
+        }
+        yield return null;
+
+        // Measuring set-up
+        ModifyingMeshController!.EnableMeshDetection(true);
+        DebugDrilledReferenceModelSize = model.GetSurfaceAreaSize();
+        DebugAllowedModelSize = DebugDrilledReferenceModelSize - AllowedDrillOffsetInUnits;
+        clay.RecacheRingVertices();
+        _startingDifference = clay.EqualityCheck(target, true);
+        DebugStartingDifference = _startingDifference;
+        OnProgressSetup.Invoke(0f, 1f);
+        _canContinueDrilling = true;
+        _isGameWon = false;
+        _currentDifference = _startingDifference;
+        DebugCurrentDifference = _currentDifference;
+
+        var end = UseRelativeMaxDifferences ? MaxDistanceDifference * _startingDifference : MaxDistanceDifference;
+        DebugCurrentMaxDistanceDifference = end;
+        _differencesToReport.Clear();
+        for (var i = 0; i < DifferencePercentagesToReport.Count; i++)
+        {
+            _differencesToReport.Add(end + ((_startingDifference - end) * Math.Clamp(DifferencePercentagesToReport[i], 0f, 1f)));
+        }
+        _currentDifferenceIndex = 0;
+        _maxDifferenceIndex = _differencesToReport.Count - 1;
+        _lastReportedProgress = -1f;
+        CanGiveScoreOnLevelOver = true;
+        OnGameSetupBeforeCarving.Invoke();
+
+        // The checks. PERF: one cached wait; the measures run on the ring cache, refreshed once per interval.
+        clay.RecacheRingVertices();
+        _checkWait.Seconds = CheckWinConditionDelay;
+        yield return _checkWait;
+        while (true)
+        {
+            var previous = _currentDifference;
+            _currentDifference = clay.EqualityCheck(target, false);
+            DebugCurrentDifference = _currentDifference;
+            if (_currentDifferenceIndex <= _maxDifferenceIndex)
+            {
+                var milestone = _differencesToReport[_currentDifferenceIndex];
+                if (previous > milestone && milestone > _currentDifference)
+                {
+                    _currentDifferenceIndex++;
+                    OnReportDifferenceAchieved.Invoke();
+                }
+            }
+
+            var inside = clay.PercentageOfRingsInside(target);
+            DebugNew3XPercentageOfRingsInside = inside;
+            if (inside >= PercentageOfRingInsideToWin)
+            {
+                _isGameWon = true;
+                _canContinueDrilling = false;
+                _progressRoutine = null;
+                SetGameWon();
+                yield break;
+            }
+
+            var capped = clay.CappedTargetDifference(target);
+            var progress = _startingDifference == 0f ? 0f : Math.Clamp(1f - (capped / _startingDifference), 0f, 1f);
+            DebugProgressForLivesInNewBonusLevel = progress;
+            if (progress != _lastReportedProgress)
+            {
+                _lastReportedProgress = progress;
+                OnProgressUpdate.Invoke(progress, 1f);
+            }
+
+            var forced = DevGameEndOverride;
+            DevGameEndOverride = 0;
+            if (forced is 1 or 2)
+            {
+                CanGiveScoreOnLevelOver = false;
+                _canContinueDrilling = false;
+                _progressRoutine = null;
+                if (forced == 2)
+                {
+                    _isGameWon = true;
+                    SetGameWon();
+                }
+                else
+                {
+                    GameOver();
+                }
+                yield break;
+            }
+
+            clay.RecacheRingVertices();
+            _checkWait.Seconds = CheckWinConditionDelay;
+            yield return _checkWait;
+        }
+    }
+
+    /// <summary>
+    /// The target curve is kept per level index, so a replayed or resumed level gets the same shape. A stored text that
+    /// cannot be read is replaced by a freshly made curve.
+    /// </summary>
+    private void ChooseTargetCurve(PotteryModelData model)
+    {
+        if (Prefs.GetInt(PPKey_LevelIndexForCurve, -1) == CurrentLevelIndex)
+        {
+            var text = Prefs.GetString(PPKey_LevelCurve, string.Empty);
+            if (PotteryModelData.TryParseCurveKeys(text, out var stored))
+            {
+                Log.Info(LogMessage_CurveRestored, this);
+                model.Curve = stored;
+                model.Initialize(false, CurrentLevelIndex, IsPlayingTutorial, CustomLevelIndexList);
+                return;
+            }
+            Log.Warning(WarningMessage_DamagedCurve, this);
+        }
+        model.Initialize(true, CurrentLevelIndex, IsPlayingTutorial, CustomLevelIndexList);
+        Prefs.SetString(PPKey_LevelCurve, FormatCurveKeys(model.Curve));
+        Prefs.SetInt(PPKey_LevelIndexForCurve, CurrentLevelIndex);
+    }
+
+    /// <summary>Time and value of every key in key order, ';' between numbers, each a round-trip invariant float.</summary>
+    public static string FormatCurveKeys(AnimationCurve curve)
+    {
+        var keys = curve.KeySpan;
+        var text = new StringBuilder(keys.Length * 20);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            if (i > 0)
+            {
+                text.Append(CurveKeySeparator);
+            }
+            text.Append(keys[i].Time.ToString(CultureInfo.InvariantCulture));
+            text.Append(CurveKeySeparator);
+            text.Append(keys[i].Value.ToString(CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+}

@@ -1,0 +1,48 @@
+using Pottery.Engine;
+
+namespace Pottery.Flow;
+
+/// <summary>
+/// Reports every level end to whoever runs the game, one line each:
+/// <c>level &lt;index&gt; won|lost lives=&lt;n&gt; score=&lt;s&gt;</c>.
+/// </summary>
+public sealed class LevelEndReporter : Behaviour
+{
+    /// <summary>The running score; 0 is reported without one.</summary>
+    public IScoreSource? Score;
+
+    private GameplayManager? _manager;
+
+    /// <summary>Levels that ended (won or lost) since this reporter started.</summary>
+    public int LevelsEnded { get; private set; }
+
+    /// <summary>The last line reported, or none.</summary>
+    public string? LastLine { get; private set; }
+
+    public static string FormatLine(int levelIndex, bool won, int lives, int score) =>
+        "level " + levelIndex + (won ? " won" : " lost") + " lives=" + lives + " score=" + score;
+
+    protected override void Start()
+    {
+        _manager = GameplayManager.Instance;
+        _manager?.OnGameWon.AddListener(OnGameWon);
+        _manager?.OnGameOver.AddListener(OnGameOver);
+    }
+
+    protected override void OnDestroy()
+    {
+        _manager?.OnGameWon.RemoveListener(OnGameWon);
+        _manager?.OnGameOver.RemoveListener(OnGameOver);
+    }
+
+    private void OnGameWon(int levelIndex) => Report(levelIndex, true);
+
+    private void OnGameOver(int levelIndex) => Report(levelIndex, false);
+
+    private void Report(int levelIndex, bool won)
+    {
+        LastLine = FormatLine(levelIndex, won, _manager?.CurrentLives ?? 0, Score?.CurrentScore ?? 0);
+        LevelsEnded++;
+        Application.Report(LastLine);
+    }
+}
