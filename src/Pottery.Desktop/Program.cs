@@ -48,18 +48,13 @@ public static class Program
                 Console.Error.WriteLine("Pottery: --screenshot needs the window (drop --headless)");
                 return 2;
             }
-            BuildScene(runtime.Scene);
+            SceneBuilder(options)(runtime.Scene);
             return RunHeadless(runtime, options);
         }
-        return new DesktopWindow(runtime, options).Run(BuildScene);
+        return new DesktopWindow(runtime, options).Run(SceneBuilder(options));
     }
 
-    // The demo stands in until the game's own scene is built.
-    private static void BuildScene(Scene scene)
-    {
-        GameSceneBuilder.Build(scene);
-        DemoSceneBuilder.Build(scene);
-    }
+    private static Action<Scene> SceneBuilder(HostOptions options) => scene => GameSceneBuilder.Build(scene, options.Autoplay);
 
     private static int RunHeadless(Runtime runtime, HostOptions options)
     {

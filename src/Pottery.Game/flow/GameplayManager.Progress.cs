@@ -208,8 +208,15 @@ public sealed partial class GameplayManager
             Log.Error(ErrorMessage_NoTargetShape + CurrentLevelIndex, this);
             yield break;
         }
+        // The target is sampled at the clay's own ring heights.
+        model.MatchRingLayout(clay.GetRingVertices());
         ChooseTargetCurve(model);
         var target = model.RingVertices;
+        if (target == null)
+        {
+            Log.Error(ErrorMessage_NoTargetShape + CurrentLevelIndex, this);
+            yield break;
+        }
         _targetRingVertices = target;
 
         if (OutlineMesh2DTarget != null)
@@ -335,7 +342,7 @@ public sealed partial class GameplayManager
         if (Prefs.GetInt(PPKey_LevelIndexForCurve, -1) == CurrentLevelIndex)
         {
             var text = Prefs.GetString(PPKey_LevelCurve, string.Empty);
-            if (PotteryModelData.TryParseCurveKeys(text, out var stored))
+            if (LevelCurveText.TryParse(text, out var stored))
             {
                 Log.Info(LogMessage_CurveRestored, this);
                 model.Curve = stored;
@@ -345,25 +352,7 @@ public sealed partial class GameplayManager
             Log.Warning(WarningMessage_DamagedCurve, this);
         }
         model.Initialize(true, CurrentLevelIndex, IsPlayingTutorial, CustomLevelIndexList);
-        Prefs.SetString(PPKey_LevelCurve, FormatCurveKeys(model.Curve));
+        Prefs.SetString(PPKey_LevelCurve, LevelCurveText.Format(model.Curve));
         Prefs.SetInt(PPKey_LevelIndexForCurve, CurrentLevelIndex);
-    }
-
-    /// <summary>Time and value of every key in key order, ';' between numbers, each a round-trip invariant float.</summary>
-    public static string FormatCurveKeys(AnimationCurve curve)
-    {
-        var keys = curve.KeySpan;
-        var text = new StringBuilder(keys.Length * 20);
-        for (var i = 0; i < keys.Length; i++)
-        {
-            if (i > 0)
-            {
-                text.Append(CurveKeySeparator);
-            }
-            text.Append(keys[i].Time.ToString(CultureInfo.InvariantCulture));
-            text.Append(CurveKeySeparator);
-            text.Append(keys[i].Value.ToString(CultureInfo.InvariantCulture));
-        }
-        return text.ToString();
     }
 }

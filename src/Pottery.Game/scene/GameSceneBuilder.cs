@@ -1,15 +1,112 @@
+using Pottery.Clay;
+using Pottery.Core;
 using Pottery.Engine;
+using Pottery.Engine.Physics;
+using Pottery.Flow;
+using Pottery.Services;
 
 namespace Pottery.SceneSetup;
 
-/// <summary>Builds the game's scene: every object, component and screen with its authored values.</summary>
+/// <summary>
+/// Builds the game's scene: the stage, the clay and its reference, the guide, the carving input, the gameplay
+/// manager, the state machine with its screens, and the services. Built inactive and switched on at the end, so
+/// every component finds the others in place when it wakes; the state machine is added last and enters the menu.
+/// </summary>
 public static class GameSceneBuilder
 {
     public const string RootName = "Game";
 
-    public static GameObject Build(Scene scene)
+    /// <summary>How far the tool pushes per frame at full strength.</summary>
+    public const float PushPerFrame = 0.02f;
+
+    public static GameSceneRefs Build(Scene scene, bool autoplay = false)
     {
         var root = new GameObject(RootName, scene);
-        return root;
+        root.SetActive(false);
+
+        var stage = StageBuilder.Build(scene);
+        stage.Camera.Transform.SetParent(root.Transform);
+        stage.BackgroundRoot.Transform.SetParent(root.Transform);
+        stage.Wheel.Transform.SetParent(root.Transform);
+
+        var gameplayRoot = GameObject.CreateChild("Gameplay Root", root.Transform);
+        var clay = ClayBuilder.BuildClay(gameplayRoot.Transform);
+        var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform);
+        var outline = ClayBuilder.BuildTargetOutline(gameplayRoot.Transform);
+        var guide = GuideBuilder.Build(gameplayRoot.Transform, clay.Transform);
+        var wall = WallBuilder.Build(gameplayRoot.Transform);
+
+        var controllerObject = GameObject.CreateChild("Carving Input", root.Transform);
+        var controller = controllerObject.AddComponent<MeshController>();
+        controller.MeshDeform = clay;
+        controller.StrenghtCurve = AnimationCurve.Linear(0f, 0.4f, 1f, 1f);
+        controller.StrenghtCurveMultiplier = PushPerFrame;
+        controller.ReferencePotLayerMask = LayerMask.GetMask(ClayBuilder.ReferenceLayer);
+        controller.DeformHitParticle = ClayDustBuilder.Build(root.Transform);
+
+        var managerObject = GameObject.CreateChild("Gameplay Manager", root.Transform);
+        var manager = managerObject.AddComponent<GameplayManager>();
+        manager.RootObjectToActivate = gameplayRoot;
+        manager.Camera = stage.Camera;
+        manager.ModifyingMeshController = controller;
+        manager.ReferenceCylinderMeshDeform = reference;
+        manager.ReferenceMeshCollider = referenceCollider;
+        manager.DeformingBigCylinderTransform = clay.Transform;
+        manager.TransformsToScaleList = [clay.Transform];
+        manager.OutlineMesh2DTarget = outline;
+        manager.UseWall = false;
+        manager.CurrentMeshWall = wall;
+        manager.BackgroundRootObject = stage.BackgroundRoot;
+        manager.NormalLevelObjects = [stage.NormalLevelBackdrop];
+        manager.BonusLevelObjects = [stage.BonusLevelBackdrop];
+        manager.GuideRenderers = [guide.LRLeft!, guide.LRRight!];
+        clay.Gameplay = manager;
+        reference.Gameplay = manager;
+        guide.Gameplay = manager;
+        clay.OnDeformedTooMuch.AddListener(manager.OnClayDeformedTooMuch);
+
+        var screens = GameScreensBuilder.Build(scene);
+        screens.Canvas.Transform.SetParent(root.Transform, false);
+        manager.OnLivesChanged.AddListener(screens.Lives.OnLivesChanged);
+        var levelLabel = screens.LevelLabel;
+        manager.OnCurrentLevelIndexChanged.AddListener(index => levelLabel.Value = LevelLabelText(index));
+
+        var services = GameObject.CreateChild("Services", root.Transform);
+        var ads = services.AddComponent<TindralQuassoAdsManager>();
+        services.AddComponent<TapPositionTracker>();
+        services.AddComponent<LevelEndReporter>();
+        services.AddComponent<PauseShortcuts>();
+        CarvingBot? bot = null;
+        if (autoplay)
+        {
+            bot = services.AddComponent<CarvingBot>();
+        }
+
+        var states = StatesBuilder.Build(root.Transform, screens);
+        guide.GameStateMachine = states.Logic;
+        guide.GameplayStateType = typeof(GameStateGameplay);
+        guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
+        WireButtons(screens, states, ads);
+
+        root.SetActive(true);
+        clay.GameObject.SetActive(true);
+        reference.GameObject.SetActive(true);
+        states.Logic.GameObject.SetActive(true);
+        return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot);
+    }
+
+    public static string LevelLabelText(int levelIndex) => "Level " + (levelIndex + 1);
+
+    private static void WireButtons(GameScreens screens, GameStates states, TindralQuassoAdsManager ads)
+    {
+        var logic = states.Logic;
+        screens.PlayButton.OnClick.AddListener(() => logic.ChangeState<GameStateSetup>());
+        screens.PauseButton.OnClick.AddListener(() => logic.ChangeState<GameStatePaused>());
+        screens.ResumeButton.OnClick.AddListener(() => logic.ChangeState<GameStateGameplay>());
+        screens.PausedMenuButton.OnClick.AddListener(states.Paused.GoToMenu);
+        screens.GameOverContinueButton.OnClick.AddListener(ads.SetShowInterstitialAndGoToPostOver);
+        screens.GameOverMenuButton.OnClick.AddListener(states.GameOver.ResetAndGoToMenu);
+        screens.LevelWonContinueButton.OnClick.AddListener(ads.SetShowInterstitialAndGoToPostOver);
+        states.Menu.VolumeSlider = screens.VolumeSlider;
     }
 }

@@ -25,7 +25,7 @@ public static class GameScreensBuilder
         var title = ScreenStyle.Heading(menu, "Title", "Pottery", titleFont, 700f, 170);
         title.GameObject.AddComponent<Shadow>().EffectColor = new Color(1f, 1f, 1f, 0.6f);
         var play = ScreenStyle.BigButton(menu, "Play Button", "Play", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 380f), face: ScreenStyle.Accent);
-        play.GetComponentInChildren<Text>()!.Color = ScreenStyle.Paper;
+        play.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
         var volumeLabel = UIBuilder.CreateText(menu, "Volume Label", "Volume", 40, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         volumeLabel.Font = bodyFont;
         UIBuilder.Place(volumeLabel.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(600f, 60f));
@@ -52,13 +52,13 @@ public static class GameScreensBuilder
         var gameOver = ScreenStyle.Panel(root, "Game Over Screen", ScreenStyle.Dim);
         ScreenStyle.Heading(gameOver, "Game Over Title", "Out of stars", titleFont, 300f, 120, ScreenStyle.Paper);
         var retry = ScreenStyle.BigButton(gameOver, "Continue Button", "Try again", titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
-        retry.GetComponentInChildren<Text>()!.Color = ScreenStyle.Paper;
+        retry.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
         var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", "Menu", titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
         var message = ScreenStyle.Heading(won, "Won Title", "Well shaped!", titleFont, 620f, 120);
         var next = ScreenStyle.BigButton(won, "Continue Button", "Continue", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 300f), face: ScreenStyle.Accent);
-        next.GetComponentInChildren<Text>()!.Color = ScreenStyle.Paper;
+        next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
 
         return new GameScreens
         {

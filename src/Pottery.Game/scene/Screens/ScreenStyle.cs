@@ -47,7 +47,7 @@ public static class ScreenStyle
     {
         var button = UIBuilder.CreateButton(parent, name, label, background: face ?? Paper);
         UIBuilder.Place(button.RectTransform!, anchor, position, size ?? new Vector2(560f, 160f));
-        var text = button.GetComponentInChildren<Text>()!;
+        var text = button.GetComponentInChildren<Text>(true)!;
         text.Font = font;
         text.FontSize = 64;
         text.Color = Ink;

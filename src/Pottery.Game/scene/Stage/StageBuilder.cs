@@ -31,7 +31,7 @@ public static class StageBuilder
         wheel.Transform.Position = StageLayout.WheelPosition;
         wheel.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Cylinder(2, 64, StageLayout.WheelThickness, StageLayout.WheelRadius);
         var material = new Material("Lit") { Name = "Wheel", Color = WheelColor };
-        material.MainTexture = DemoTextures.Streaks("WheelStreaks", 0.35f);
+        material.MainTexture = ProceduralTextures.Streaks("WheelStreaks", 0.35f);
         material.SetFloat("_Glossiness", 0.35f);
         wheel.AddComponent<MeshRenderer>().SharedMaterial = material;
         wheel.AddComponent<Spinner>().DegreesPerSecond = StageLayout.SpinSpeed;
@@ -52,7 +52,7 @@ public static class StageBuilder
         renderer.CullBackFaces = false;
         renderer.SortingOrder = -100;
         var material = new Material("Unlit") { Name = name, Color = Color.White };
-        material.MainTexture = DemoTextures.VerticalGradient(bottom, top);
+        material.MainTexture = ProceduralTextures.VerticalGradient(bottom, top);
         renderer.SharedMaterial = material;
         return go;
     }

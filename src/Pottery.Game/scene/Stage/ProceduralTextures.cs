@@ -2,8 +2,8 @@ using Pottery.Engine;
 
 namespace Pottery.SceneSetup;
 
-/// <summary>The demo's textures, made in code: no image files to ship for a stand-in scene.</summary>
-public static class DemoTextures
+/// <summary>Textures made in code: gradients and streaks need no image files.</summary>
+public static class ProceduralTextures
 {
     /// <summary>
     /// A vertical gradient, <paramref name="bottom"/> on row 0 (v = 0) to <paramref name="top"/> on the last row, eased so

@@ -1,0 +1,34 @@
+using Pottery.Clay;
+using Pottery.Core;
+using Pottery.Engine;
+
+namespace Pottery.Flow;
+
+/// <summary>The gameplay manager as the clay reads it: tuning values, the reference cylinder and the level's curve.</summary>
+public sealed partial class GameplayManager : IClayGameplay
+{
+    float IClayGameplay.CurrentActiveScale => CurrentActiveScale;
+
+    float IClayGameplay.New3XPercentageTooDeep => New3XPercentageTooDeep;
+
+    float IClayGameplay.OffsetTooDeep => OffsetTooDeep;
+
+    float IClayGameplay.New3XPercentageSmaller => New3XPercentageSmaller;
+
+    float IClayGameplay.AllowedCarveTimeWithoutTakingLife => AllowedCarveTimeWithoutTakingLife;
+
+    float IClayGameplay.TimeStartedCarving => ModifyingMeshController?.TimeStartedCarving ?? 0f;
+
+    MeshDeform? IClayGameplay.ReferenceCylinderMeshDeform => ReferenceCylinderMeshDeform;
+
+    AnimationCurve? IClayGameplay.CurrentTargetCurve => CurrentLevelData?.TargetModelData?.Curve;
+
+    SafeEvent IClayGameplay.OnGameSetupBeforeCarving => OnGameSetupBeforeCarving;
+
+    /// <summary>A carve that went too deep ends the stroke and costs a life.</summary>
+    public void OnClayDeformedTooMuch()
+    {
+        ModifyingMeshController?.ForceStopDeforming();
+        LoseALife();
+    }
+}

@@ -1,0 +1,62 @@
+using Pottery.Clay;
+using Pottery.Engine;
+using Pottery.Engine.Physics;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>The clay the player carves, the reference cylinder that holds the target shape, and the target's outline.</summary>
+public static class ClayBuilder
+{
+    public const int ReferenceLayer = 9;
+    public const string ReferenceLayerName = "ReferencePot";
+
+    public static readonly Color ClayColor = new(0.80f, 0.47f, 0.33f, 1f);
+    public static readonly Color OutlineColor = new(1f, 1f, 1f, 0.28f);
+
+    public static MeshDeform BuildClay(Transform parent)
+    {
+        var go = GameObject.CreateChild("Clay", parent);
+        go.SetActive(false);
+        var filter = go.AddComponent<MeshFilter>();
+        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh();
+        var material = new Material("Clay") { Name = "Clay", Color = ClayColor };
+        material.MainTexture = ProceduralTextures.Streaks("ClayStreaks", 0.12f);
+        go.AddComponent<MeshRenderer>().SharedMaterial = material;
+        var deform = go.AddComponent<MeshDeform>();
+        deform.MeshHolder = filter;
+        go.AddComponent<Spinner>();
+        return deform;
+    }
+
+    /// <summary>The reference cylinder: never drawn; it keeps the target shape for inflation and the danger casts.</summary>
+    public static (MeshDeform Deform, MeshCollider Collider) BuildReference(Transform parent)
+    {
+        if (LayerMask.NameToLayer(ReferenceLayerName) < 0)
+        {
+            LayerMask.SetLayerName(ReferenceLayer, ReferenceLayerName);
+        }
+        var go = GameObject.CreateChild("Reference Cylinder", parent);
+        go.SetActive(false);
+        go.Layer = ReferenceLayer;
+        var filter = go.AddComponent<MeshFilter>();
+        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh();
+        var deform = go.AddComponent<MeshDeform>();
+        deform.MeshHolder = filter;
+        var collider = go.AddComponent<MeshCollider>();
+        return (deform, collider);
+    }
+
+    /// <summary>A flat, faint silhouette of the target right behind the clay, so the goal reads at a glance.</summary>
+    public static OutlineMesh2D BuildTargetOutline(Transform parent)
+    {
+        var go = GameObject.CreateChild("Target Outline", parent);
+        go.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 1.2f);
+        var filter = go.AddComponent<MeshFilter>();
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.CullBackFaces = false;
+        renderer.SharedMaterial = new Material("Unlit") { Name = "TargetOutline", Color = OutlineColor, RenderQueue = 3000 };
+        var outline = go.AddComponent<OutlineMesh2D>();
+        outline.MyMeshHolder = filter;
+        return outline;
+    }
+}

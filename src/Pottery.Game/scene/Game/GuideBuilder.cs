@@ -1,0 +1,40 @@
+using Pottery.Clay;
+using Pottery.Engine;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>The guide: two lines left and right of the clay tracing the target profile.</summary>
+public static class GuideBuilder
+{
+    public static readonly Color GuideColor = new(1f, 1f, 1f, 0.95f);
+    public const float Width = 0.06f;
+
+    public static OutlineManager Build(Transform parent, Transform clay)
+    {
+        var go = GameObject.CreateChild("Guide", parent);
+        var root = GameObject.CreateChild("Guide Lines", go.Transform);
+        var material = new Material("Unlit") { Name = "Guide", Color = GuideColor };
+        var left = Line(root.Transform, "Guide Left", material);
+        var right = Line(root.Transform, "Guide Right", material);
+        var manager = go.AddComponent<OutlineManager>();
+        manager.LRRoot = root;
+        manager.LRLeft = left;
+        manager.LRRight = right;
+        manager.CylinderRootTransform = clay;
+        manager.OriginalLRMaterial = material;
+        return manager;
+    }
+
+    private static LineRenderer Line(Transform parent, string name, Material material)
+    {
+        var line = GameObject.CreateChild(name, parent).AddComponent<LineRenderer>();
+        line.WidthMultiplier = Width;
+        line.StartColor = GuideColor;
+        line.EndColor = GuideColor;
+        line.Material = material;
+        line.UseWorldSpace = true;
+        // Drawn over the clay's edge, in front of it.
+        line.SortingOrder = 10;
+        return line;
+    }
+}

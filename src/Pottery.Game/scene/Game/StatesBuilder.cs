@@ -1,0 +1,41 @@
+using Pottery.Core;
+using Pottery.Engine;
+using Pottery.Flow;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>The top-level state machine and its states, each showing its screen; the gameplay state's two sub-states.</summary>
+public static class StatesBuilder
+{
+    public static GameStates Build(Transform parent, GameScreens screens)
+    {
+        var go = GameObject.CreateChild("Game Logic", parent);
+        // Kept inactive until the whole scene is in place: the machine enters the menu when it wakes.
+        go.SetActive(false);
+        var menu = go.AddComponent<GameStateMenu>();
+        var setup = go.AddComponent<GameStateSetup>();
+        var gameplay = go.AddComponent<GameStateGameplay>();
+        var paused = go.AddComponent<GameStatePaused>();
+        var gameOver = go.AddComponent<GameStateGameOver>();
+        var levelWon = go.AddComponent<GameStateLevelWon>();
+        var postOver = go.AddComponent<GameStatePostOver>();
+        menu.ObjectToActivate = screens.Menu.GameObject;
+        gameplay.ObjectToActivate = screens.Gameplay.GameObject;
+        paused.ObjectToActivate = screens.Paused.GameObject;
+        gameOver.ObjectToActivate = screens.GameOver.GameObject;
+        levelWon.ObjectToActivate = screens.LevelWon.GameObject;
+
+        var sub = GameObject.CreateChild("Gameplay Sub States", go.Transform);
+        var subMachine = sub.AddComponent<StateMachine>();
+        var waiting = sub.AddComponent<GameplaySubStateWaitingForInput>();
+        var executing = sub.AddComponent<GameplaySubStateExecuting>();
+        subMachine.States = [waiting, executing];
+        subMachine.InitialState = waiting;
+        gameplay.MySubStateMachine = subMachine;
+
+        var logic = go.AddComponent<GameLogic>();
+        logic.States = [menu, setup, gameplay, paused, gameOver, levelWon, postOver];
+        logic.InitialState = menu;
+        return new GameStates(logic, menu, setup, gameplay, paused, gameOver, levelWon, postOver);
+    }
+}

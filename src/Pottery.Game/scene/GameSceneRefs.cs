@@ -1,0 +1,20 @@
+using Pottery.Clay;
+using Pottery.Engine;
+using Pottery.Flow;
+using Pottery.Services;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>The pieces of the built game scene that tests, tools and the desktop reach for.</summary>
+public sealed record GameSceneRefs(
+    GameObject Root,
+    Stage Stage,
+    GameplayManager Manager,
+    MeshController Controller,
+    MeshDeform Clay,
+    MeshDeform Reference,
+    OutlineManager Guide,
+    GameScreens Screens,
+    GameStates States,
+    TindralQuassoAdsManager Ads,
+    CarvingBot? Bot);
