@@ -8,11 +8,15 @@ public static class GuideBuilder
 {
     public static readonly Color GuideColor = new(1f, 1f, 1f, 0.95f);
     public const float Width = 0.06f;
+    public const float GuideDepthInFront = 1.3f;
 
     public static OutlineManager Build(Transform parent, Transform clay)
     {
         var go = GameObject.CreateChild("Guide", parent);
         var root = GameObject.CreateChild("Guide Lines", go.Transform);
+        // The guide's points lie in the clay's middle plane; the lines stand just in front of the clay so they are
+        // never hidden by it (the camera is orthographic, so they still trace the profile exactly).
+        root.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -GuideDepthInFront);
         var material = new Material("Unlit") { Name = "Guide", Color = GuideColor };
         var left = Line(root.Transform, "Guide Left", material);
         var right = Line(root.Transform, "Guide Right", material);
@@ -32,7 +36,7 @@ public static class GuideBuilder
         line.StartColor = GuideColor;
         line.EndColor = GuideColor;
         line.Material = material;
-        line.UseWorldSpace = true;
+        line.UseWorldSpace = false;
         // Drawn over the clay's edge, in front of it.
         line.SortingOrder = 10;
         return line;
