@@ -275,6 +275,14 @@ public sealed partial class GameplayManager
         yield return _checkWait;
         while (true)
         {
+            // A level that was left by other means (an end screen reached directly, a developer jump) is not
+            // measured any more: a late result must not pull the game back into a win or a loss.
+            if (GameLogic.Instance?.CurrentState is not (GameStateGameplay or GameStatePaused))
+            {
+                _canContinueDrilling = false;
+                _progressRoutine = null;
+                yield break;
+            }
             var previous = _currentDifference;
             _currentDifference = clay.EqualityCheck(target, false);
             DebugCurrentDifference = _currentDifference;

@@ -35,9 +35,12 @@ public sealed class GameStateSetup : State
             return;
         }
 
+        // After a win, and after a bonus level won or lost, the game goes on to the next level. A bonus level that was
+        // left unfinished (a new launch, the pause menu) is played, not skipped.
+        var afterLevelEnd = lastState is GameStatePostOver;
         var index = manager.CurrentLevelIndex;
-        var continues = (lastState is GameStatePostOver postOver && postOver.StateBeforeOver is GameStateLevelWon)
-            || (index >= 0 && (index + 1) % BonusLevelPeriod == 0);
+        var continues = (afterLevelEnd && ((GameStatePostOver)lastState!).StateBeforeOver is GameStateLevelWon)
+            || (afterLevelEnd && index >= 0 && (index + 1) % BonusLevelPeriod == 0);
         if (!continues)
         {
             manager.InvokeSessionStart();
