@@ -250,6 +250,7 @@ public sealed partial class GameplayManager : Behaviour
             // Repeated at every setup; the events refuse the repeats.
             ModifyingMeshController.OnClayDeformStart.AddListener(RelayClayDeformStart);
             ModifyingMeshController.OnClayDeformEnd.AddListener(RelayClayDeformEnd);
+            ModifyingMeshController.MeshDeform?.OnDeformedTooMuch.AddListener(OnClayDeformedTooMuch);
         }
         ReferenceCylinderMeshDeform?.GameObject.SetActive(true);
 

@@ -63,7 +63,6 @@ public static class GameSceneBuilder
         clay.Gameplay = manager;
         reference.Gameplay = manager;
         guide.Gameplay = manager;
-        clay.OnDeformedTooMuch.AddListener(manager.OnClayDeformedTooMuch);
 
         var screens = GameScreensBuilder.Build(scene);
         screens.Canvas.Transform.SetParent(root.Transform, false);

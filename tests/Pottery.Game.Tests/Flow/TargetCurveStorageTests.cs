@@ -17,10 +17,10 @@ public class TargetCurveStorageTests
         run.StartLevel();
         Assert.Equal(GeneratedLevel, Prefs.GetInt(GameplayManager.PPKey_LevelIndexForCurve));
         var text = Prefs.GetString(GameplayManager.PPKey_LevelCurve);
-        Assert.Equal(GameplayManager.FormatCurveKeys(run.Game.Model.Curve), text);
+        Assert.Equal(LevelCurveText.Format(run.Game.Model.Curve), text);
         Assert.False(run.Host.Log.Contains(LogLevel.Info, GameplayManager.LogMessage_CurveRestored));
 
-        Assert.True(PotteryModelData.TryParseCurveKeys(text, out var parsed));
+        Assert.True(LevelCurveText.TryParse(text, out var parsed));
         var keys = run.Game.Model.Curve.Keys;
         Assert.Equal(keys.Length, parsed.Length);
         for (var i = 0; i < keys.Length; i++)
@@ -93,8 +93,8 @@ public class TargetCurveStorageTests
 
         Assert.True(run.Host.Log.Contains(LogLevel.Warning, GameplayManager.WarningMessage_DamagedCurve));
         var stored = Prefs.GetString(GameplayManager.PPKey_LevelCurve);
-        Assert.Equal(GameplayManager.FormatCurveKeys(run.Game.Model.Curve), stored);
-        Assert.True(PotteryModelData.TryParseCurveKeys(stored, out _));
+        Assert.Equal(LevelCurveText.Format(run.Game.Model.Curve), stored);
+        Assert.True(LevelCurveText.TryParse(stored, out _));
         Assert.True(run.Game.Model.Curve.Length >= 2);
         Assert.All(run.Game.TargetRadii(), r => Assert.True(r > 0f));
     }
