@@ -55,6 +55,9 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Extra radius of the bot's own look along the line of sight, so it lifts before an obstacle arrives.</summary>
     public float LineOfSightMarginFactor = 1.5f;
 
+    /// <summary>Seconds the finger stays up after the way was blocked, before the next stroke is tried.</summary>
+    public float SecondsAfterBlock = 0.2f;
+
     private readonly ScriptedCarvingPointer _pointer = new();
     private readonly List<Stroke> _plan = [];
     private bool[] _covered = [];
@@ -75,6 +78,7 @@ public sealed class CarvingBot : Behaviour
         Approach,
         Hold,
         Lift,
+        Blocked,
         BetweenPasses,
         Done,
     }
@@ -255,6 +259,13 @@ public sealed class CarvingBot : Behaviour
                     _phaseTime = 0f;
                 }
                 break;
+            case StrokePhase.Blocked:
+                _phaseTime += dt;
+                if (_phaseTime >= SecondsAfterBlock)
+                {
+                    BeginStroke();
+                }
+                break;
             case StrokePhase.BetweenPasses:
                 _phaseTime += dt;
                 if (_phaseTime < SecondsBetweenPasses)
@@ -298,9 +309,13 @@ public sealed class CarvingBot : Behaviour
         }
         if (IsObstacleAhead(tool))
         {
-            // Wait with the finger up; the stroke starts over once the way is clear.
+            // Finger up; the other rings come first, and this one is tried again after them.
             _pointer.Release();
-            _phase = StrokePhase.Idle;
+            var blocked = _plan[_strokeIndex];
+            _plan.RemoveAt(_strokeIndex);
+            _plan.Add(blocked);
+            _phase = StrokePhase.Blocked;
+            _phaseTime = 0f;
             return false;
         }
         if (_pointer.IsDown)
