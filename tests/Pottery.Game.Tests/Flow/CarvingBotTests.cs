@@ -113,6 +113,41 @@ public class CarvingBotTests
         Assert.Null(run.Game.Controller.PointerSource);
     }
 
+    [Fact]
+    public void The_bot_taps_to_close_a_panel_that_holds_the_whole_screen_and_then_carves_on()
+    {
+        using var run = new FlowGame(withBot: true, beforeBuild: prefs => prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 1));
+        Assert.True(run.Host.RunUntil(() => run.Game.Controller.IsDeformingMesh, 30f));
+        run.Manager.UseEntireScreehAsIgnoreArea = true;
+        var held = run.Game.ClayRingRadii();
+        var taps = 0;
+        // The panel closes on its second tap, as a tutorial step that shows a countdown first would.
+        run.Game.Controller.OnTapDown.AddListener(_ =>
+        {
+            if (++taps == 2)
+            {
+                run.Manager.UseEntireScreehAsIgnoreArea = false;
+            }
+        });
+        Assert.True(run.Host.RunUntil(() => !run.Manager.UseEntireScreehAsIgnoreArea, 5f));
+        Assert.Equal(2, taps);
+        Assert.Equal(held, run.Game.ClayRingRadii());
+
+        Assert.True(run.Host.RunUntil(() => run.Reports.Count > 0, 120f));
+        Assert.Equal("level 1 won lives=3 score=0", run.Reports[0]);
+    }
+
+    [Fact]
+    public void A_bot_switched_on_in_the_middle_of_a_level_plays_it()
+    {
+        using var run = new FlowGame(beforeBuild: prefs => prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 1));
+        run.StartLevel();
+        run.Host.StepSeconds(1f);
+        new GameObject("Autoplay", run.Host.Scene).AddComponent<CarvingBot>();
+        Assert.True(run.Host.RunUntil(() => run.Reports.Count > 0, 120f));
+        Assert.Equal("level 1 won lives=3 score=0", run.Reports[0]);
+    }
+
     private static void AssertStrokesAlternate(List<string> entries)
     {
         var deforming = false;

@@ -58,6 +58,11 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Seconds the finger stays up after the way was blocked, before the next stroke is tried.</summary>
     public float SecondsAfterBlock = 0.2f;
 
+    /// <summary>While the whole screen is an ignore area (a tutorial panel is up), tap now and then to close it.</summary>
+    public bool TapThroughPanels = true;
+
+    public float SecondsBetweenPanelTaps = 0.5f;
+
     private readonly ScriptedCarvingPointer _pointer = new();
     private readonly List<Stroke> _plan = [];
     private bool[] _covered = [];
@@ -71,6 +76,7 @@ public sealed class CarvingBot : Behaviour
     private float _phaseTime;
     private int _screenFrames;
     private int _strokeSide = 1;
+    private float _sincePanelTap;
 
     private enum StrokePhase
     {
@@ -101,6 +107,11 @@ public sealed class CarvingBot : Behaviour
         Attach();
         _manager?.OnGameSetupBeforeCarving.AddListener(OnLevelReady);
         _manager?.OnGameStart.AddListener(OnLevelStart);
+        // Switched on in the middle of a level: play it from here.
+        if (_manager?.TargetRingVertices != null && _controller is { CanDeformMesh: true })
+        {
+            OnLevelReady();
+        }
     }
 
     protected override void OnDisable()
@@ -211,6 +222,12 @@ public sealed class CarvingBot : Behaviour
             return;
         }
         var dt = Time.DeltaTime;
+        if (_manager!.UseEntireScreehAsIgnoreArea)
+        {
+            TapThroughPanel(dt);
+            return;
+        }
+        _sincePanelTap = 0f;
         switch (_phase)
         {
             case StrokePhase.Idle:
@@ -281,6 +298,28 @@ public sealed class CarvingBot : Behaviour
                 _pointer.Release();
                 break;
         }
+    }
+
+    /// <summary>No touch carves now; a short tap from time to time closes a panel that waits for one.</summary>
+    private void TapThroughPanel(float dt)
+    {
+        if (_phase is StrokePhase.Approach or StrokePhase.Hold)
+        {
+            _phase = StrokePhase.Idle;
+        }
+        if (_pointer.IsDown)
+        {
+            _pointer.Release();
+            return;
+        }
+        _sincePanelTap += dt;
+        if (!TapThroughPanels || _sincePanelTap < SecondsBetweenPanelTaps)
+        {
+            return;
+        }
+        _sincePanelTap = 0f;
+        // Away from the clay, so that the tap that closes the panel carves nothing.
+        _pointer.Press(new Vector2(Screen.Width * 0.92f, Screen.Height * 0.92f));
     }
 
     private void BeginStroke()
