@@ -138,6 +138,26 @@ public class CarvingBotTests
     }
 
     [Fact]
+    public void Passes_go_on_until_the_clay_is_inside_the_guide()
+    {
+        // Strokes far too short to carve a ring down in one go: only repeated passes get there.
+        using var run = new FlowGame(
+            configure: g =>
+            {
+                g.Bot!.ApproachDistance = 0.05f;
+                g.Bot.ApproachSpeed = 100f;
+                g.Bot.HoldSeconds = 0.05f;
+            },
+            withBot: true,
+            beforeBuild: prefs => prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 1));
+        var passAtWin = -1;
+        run.Manager.OnGameWon.AddListener(_ => passAtWin = run.Game.Bot!.CurrentPass);
+        Assert.True(run.Host.RunUntil(() => run.Reports.Count > 0, 240f));
+        Assert.Equal("level 1 won lives=3 score=0", run.Reports[0]);
+        Assert.True(passAtWin >= 1, "won in pass " + passAtWin);
+    }
+
+    [Fact]
     public void A_bot_switched_on_in_the_middle_of_a_level_plays_it()
     {
         using var run = new FlowGame(beforeBuild: prefs => prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 1));

@@ -40,13 +40,13 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Share of the window between the too-deep limit and the guide kept free below every ring.</summary>
     public float FloorMargin = 0.3f;
 
-    /// <summary>Where the first pass aims inside each ring's window (0 at the guide, 1 at the floor).</summary>
+    /// <summary>Where the first pass aims inside each ring's window (0 at the guide, 1 at the floor, below 0 short of the guide).</summary>
     public float FirstPassDepth = 0.35f;
 
     /// <summary>How much deeper into the window each further pass aims.</summary>
     public float PassDepthStep = 0.2f;
 
-    /// <summary>Passes over the whole shape before the bot stops trying on a level.</summary>
+    /// <summary>Passes over the whole shape, each deeper than the last; the deepest is repeated after that.</summary>
     public int MaxPasses = 4;
 
     /// <summary>Seconds waited after a pass for the level's check to see the result.</summary>
@@ -289,10 +289,11 @@ public sealed class CarvingBot : Behaviour
                 {
                     return;
                 }
-                _pass++;
+                // Each pass aims a little deeper, down to the deepest one, which is then kept until the level ends.
+                _pass = Math.Min(_pass + 1, Math.Max(0, MaxPasses - 1));
                 _plan.Clear();
                 _strokeIndex = 0;
-                _phase = _pass < MaxPasses ? StrokePhase.Idle : StrokePhase.Done;
+                _phase = StrokePhase.Idle;
                 break;
             default:
                 _pointer.Release();
@@ -422,7 +423,7 @@ public sealed class CarvingBot : Behaviour
         }
         var scale = _manager.CurrentActiveScale;
         var radius = clay.RadiusFactor * _controller.DeformRadiusDetection;
-        var depth = Math.Clamp(FirstPassDepth + (_pass * PassDepthStep), 0f, 1f);
+        var depth = Math.Clamp(FirstPassDepth + (_pass * PassDepthStep), -1f, 1f);
         if (_covered.Length != target.Length)
         {
             _covered = new bool[target.Length];
