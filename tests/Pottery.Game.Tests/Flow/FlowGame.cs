@@ -11,7 +11,7 @@ internal sealed class FlowGame : IDisposable
     public const float Budget = 120f;
 
     public FlowGame(Action<FlowScene>? configure = null, IPrefs? prefs = null, bool withBot = false, bool withButtons = false,
-        int screenWidth = 540, int screenHeight = 960, Action<IPrefs>? beforeBuild = null)
+        int screenWidth = 540, int screenHeight = 960, Action<IPrefs>? beforeBuild = null, bool recordEvents = true)
     {
         FlowScene? built = null;
         Host = new GameHost(
@@ -24,7 +24,7 @@ internal sealed class FlowGame : IDisposable
             },
             prefs);
         Game = built!;
-        Events = new FlowEvents(Game);
+        Events = recordEvents ? new FlowEvents(Game) : null!;
         Host.Runtime.ReportLine = Reports.Add;
     }
 

@@ -40,13 +40,13 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Share of the window between the too-deep limit and the guide kept free below every ring.</summary>
     public float FloorMargin = 0.3f;
 
-    /// <summary>Where the first pass aims inside each ring's window (0 at the guide, 1 at the floor).</summary>
+    /// <summary>Where the first pass aims inside each ring's window (0 at the guide, 1 at the floor, below 0 short of the guide).</summary>
     public float FirstPassDepth = 0.35f;
 
     /// <summary>How much deeper into the window each further pass aims.</summary>
     public float PassDepthStep = 0.2f;
 
-    /// <summary>Passes over the whole shape before the bot stops trying on a level.</summary>
+    /// <summary>Passes over the whole shape, each deeper than the last; the deepest is repeated after that.</summary>
     public int MaxPasses = 4;
 
     /// <summary>Seconds waited after a pass for the level's check to see the result.</summary>
@@ -54,6 +54,14 @@ public sealed class CarvingBot : Behaviour
 
     /// <summary>Extra radius of the bot's own look along the line of sight, so it lifts before an obstacle arrives.</summary>
     public float LineOfSightMarginFactor = 1.5f;
+
+    /// <summary>Seconds the finger stays up after the way was blocked, before the next stroke is tried.</summary>
+    public float SecondsAfterBlock = 0.2f;
+
+    /// <summary>While the whole screen is an ignore area (a tutorial panel is up), tap now and then to close it.</summary>
+    public bool TapThroughPanels = true;
+
+    public float SecondsBetweenPanelTaps = 0.5f;
 
     private readonly ScriptedCarvingPointer _pointer = new();
     private readonly List<Stroke> _plan = [];
@@ -68,6 +76,7 @@ public sealed class CarvingBot : Behaviour
     private float _phaseTime;
     private int _screenFrames;
     private int _strokeSide = 1;
+    private float _sincePanelTap;
 
     private enum StrokePhase
     {
@@ -75,6 +84,7 @@ public sealed class CarvingBot : Behaviour
         Approach,
         Hold,
         Lift,
+        Blocked,
         BetweenPasses,
         Done,
     }
@@ -97,6 +107,11 @@ public sealed class CarvingBot : Behaviour
         Attach();
         _manager?.OnGameSetupBeforeCarving.AddListener(OnLevelReady);
         _manager?.OnGameStart.AddListener(OnLevelStart);
+        // Switched on in the middle of a level: play it from here.
+        if (_manager?.TargetRingVertices != null && _controller is { CanDeformMesh: true })
+        {
+            OnLevelReady();
+        }
     }
 
     protected override void OnDisable()
@@ -207,6 +222,12 @@ public sealed class CarvingBot : Behaviour
             return;
         }
         var dt = Time.DeltaTime;
+        if (_manager!.UseEntireScreehAsIgnoreArea)
+        {
+            TapThroughPanel(dt);
+            return;
+        }
+        _sincePanelTap = 0f;
         switch (_phase)
         {
             case StrokePhase.Idle:
@@ -255,21 +276,51 @@ public sealed class CarvingBot : Behaviour
                     _phaseTime = 0f;
                 }
                 break;
+            case StrokePhase.Blocked:
+                _phaseTime += dt;
+                if (_phaseTime >= SecondsAfterBlock)
+                {
+                    BeginStroke();
+                }
+                break;
             case StrokePhase.BetweenPasses:
                 _phaseTime += dt;
                 if (_phaseTime < SecondsBetweenPasses)
                 {
                     return;
                 }
-                _pass++;
+                // Each pass aims a little deeper, down to the deepest one, which is then kept until the level ends.
+                _pass = Math.Min(_pass + 1, Math.Max(0, MaxPasses - 1));
                 _plan.Clear();
                 _strokeIndex = 0;
-                _phase = _pass < MaxPasses ? StrokePhase.Idle : StrokePhase.Done;
+                _phase = StrokePhase.Idle;
                 break;
             default:
                 _pointer.Release();
                 break;
         }
+    }
+
+    /// <summary>No touch carves now; a short tap from time to time closes a panel that waits for one.</summary>
+    private void TapThroughPanel(float dt)
+    {
+        if (_phase is StrokePhase.Approach or StrokePhase.Hold)
+        {
+            _phase = StrokePhase.Idle;
+        }
+        if (_pointer.IsDown)
+        {
+            _pointer.Release();
+            return;
+        }
+        _sincePanelTap += dt;
+        if (!TapThroughPanels || _sincePanelTap < SecondsBetweenPanelTaps)
+        {
+            return;
+        }
+        _sincePanelTap = 0f;
+        // Away from the clay, so that the tap that closes the panel carves nothing.
+        _pointer.Press(new Vector2(Screen.Width * 0.92f, Screen.Height * 0.92f));
     }
 
     private void BeginStroke()
@@ -298,9 +349,13 @@ public sealed class CarvingBot : Behaviour
         }
         if (IsObstacleAhead(tool))
         {
-            // Wait with the finger up; the stroke starts over once the way is clear.
+            // Finger up; the other rings come first, and this one is tried again after them.
             _pointer.Release();
-            _phase = StrokePhase.Idle;
+            var blocked = _plan[_strokeIndex];
+            _plan.RemoveAt(_strokeIndex);
+            _plan.Add(blocked);
+            _phase = StrokePhase.Blocked;
+            _phaseTime = 0f;
             return false;
         }
         if (_pointer.IsDown)
@@ -368,7 +423,7 @@ public sealed class CarvingBot : Behaviour
         }
         var scale = _manager.CurrentActiveScale;
         var radius = clay.RadiusFactor * _controller.DeformRadiusDetection;
-        var depth = Math.Clamp(FirstPassDepth + (_pass * PassDepthStep), 0f, 1f);
+        var depth = Math.Clamp(FirstPassDepth + (_pass * PassDepthStep), -1f, 1f);
         if (_covered.Length != target.Length)
         {
             _covered = new bool[target.Length];
