@@ -1,0 +1,20 @@
+namespace Pottery.Game.Tests.GameScene;
+
+/// <summary>Every level the game ships must be winnable with three stars: the bot plays them all.</summary>
+public class ContentTests
+{
+    public static TheoryData<int> Chunks => new() { 0, 50, 100, 150 };
+
+    [Theory]
+    [MemberData(nameof(Chunks))]
+    public void The_bot_wins_every_level_without_losing_a_star(int first)
+    {
+        const int count = 50;
+        using var run = new GameRun(autoplay: true, startLevel: first);
+        Assert.True(run.Game.RunUntil(() => run.Lines.Count >= count, count * 300f), "stalled after: " + string.Join(" | ", run.Lines.TakeLast(3)));
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Equal("level " + (first + i) + " won lives=3 score=0", run.Lines[i]);
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Pottery.Engine;
+using Pottery.Engine.Storage;
+using Pottery.Flow;
+using Pottery.SceneSetup;
+using Pottery.TestSupport;
+
+namespace Pottery.Game.Tests.GameScene;
+
+/// <summary>The real game scene on the headless host, with the level-end lines collected and a few player moves.</summary>
+internal sealed class GameRun : IDisposable
+{
+    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null)
+    {
+        prefs ??= new MemoryPrefs();
+        if (startLevel is { } level)
+        {
+            prefs.SetInt(GameplayManager.PPKey_CurrentLevel, level);
+            prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
+        }
+        Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay), prefs);
+        Game.Runtime.ReportLine = Lines.Add;
+    }
+
+    public GameHost Game { get; }
+
+    public GameSceneRefs Refs { get; private set; } = null!;
+
+    public List<string> Lines { get; } = [];
+
+    public GameplayManager Manager => Refs.Manager;
+
+    public Core.State? State => Refs.States.Logic.CurrentState;
+
+    /// <summary>Presses Play and waits until carving is enabled for the level.</summary>
+    public void StartLevelFromMenu()
+    {
+        Game.Step(2);
+        Assert.True(Game.Click(Refs.Screens.PlayButton));
+        Assert.True(Game.RunUntil(() => Refs.Controller.CanDeformMesh, 5f), "carving never started");
+    }
+
+    /// <summary>Screen point of a world point on the clay's middle plane.</summary>
+    public Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Refs.Stage.Camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    public void Dispose() => Game.Dispose();
+}

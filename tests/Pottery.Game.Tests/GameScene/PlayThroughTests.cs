@@ -1,0 +1,134 @@
+using System.Numerics;
+using Pottery.Engine;
+using Pottery.Flow;
+using Pottery.SceneSetup;
+
+namespace Pottery.Game.Tests.GameScene;
+
+/// <summary>The real scene played as a player would: menu, tutorial, levels, stars, pause, game over.</summary>
+public class PlayThroughTests
+{
+    [Fact]
+    public void A_new_player_sees_the_menu_plays_the_tutorial_then_level_zero_and_one()
+    {
+        using var run = new GameRun(autoplay: true);
+        run.Game.Step(2);
+        Assert.IsType<GameStateMenu>(run.State);
+        Assert.True(run.Refs.Screens.Menu.GameObject.ActiveInHierarchy);
+        Assert.False(run.Refs.Screens.Gameplay.GameObject.ActiveInHierarchy);
+
+        Assert.True(run.Game.RunUntil(() => run.Lines.Count >= 3, 240f), string.Join(" | ", run.Lines));
+        Assert.Equal(["level 0 won lives=3 score=0", "level 0 won lives=3 score=0", "level 1 won lives=3 score=0"], run.Lines.Take(3));
+        Assert.True(run.Manager.DidPlayTutorial);
+        Assert.Equal(1, run.Game.Prefs.GetInt(GameplayManager.PPKey_DidPlayTutorial));
+    }
+
+    [Fact]
+    public void Carving_too_deep_costs_a_star_that_the_player_sees_go_and_no_stars_ends_the_level()
+    {
+        using var run = new GameRun(startLevel: 3);
+        run.StartLevelFromMenu();
+        Assert.Equal(3, run.Manager.CurrentLives);
+        var stars = run.Refs.Screens.Lives.Stars;
+        Assert.All(stars, s => Assert.Equal(ScreenStyle.StarOn, s.Color));
+
+        // A finger pressed on the middle of the clay drives the tool far past the guide.
+        var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
+        for (var life = 2; life >= 0; life--)
+        {
+            run.Game.Press(deep.X, deep.Y);
+            Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLives == life, 10f), "no star lost at " + life);
+            run.Game.Release();
+            run.Game.Step(2);
+            Assert.Equal(ScreenStyle.StarOff, stars[life].Color);
+        }
+        Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
+        Assert.True(run.Refs.Screens.GameOver.GameObject.ActiveInHierarchy);
+        Assert.Equal(["level 3 lost lives=0 score=0"], run.Lines);
+
+        // Continue replays the same level with full stars.
+        Assert.True(run.Game.Click(run.Refs.Screens.GameOverContinueButton));
+        Assert.True(run.Game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 5f));
+        Assert.Equal(3, run.Manager.CurrentLevelIndex);
+        Assert.Equal(3, run.Manager.CurrentLives);
+        Assert.All(stars, s => Assert.Equal(ScreenStyle.StarOn, s.Color));
+    }
+
+    [Fact]
+    public void Pause_holds_the_level_and_its_checks_and_resume_carries_on()
+    {
+        using var run = new GameRun(startLevel: 2);
+        run.StartLevelFromMenu();
+        Assert.True(run.Game.Click(run.Refs.Screens.PauseButton));
+        Assert.IsType<GameStatePaused>(run.State);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.True(run.Refs.Screens.Paused.GameObject.ActiveInHierarchy);
+
+        // Pressing on the clay while paused carves nothing and no check ends the level.
+        var clay = run.Refs.Clay.MeshHolder!.SharedMesh!.Version;
+        var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
+        run.Game.Press(deep.X, deep.Y);
+        run.Game.Step(120);
+        run.Game.Release();
+        Assert.Equal(clay, run.Refs.Clay.MeshHolder!.SharedMesh!.Version);
+        Assert.Equal(3, run.Manager.CurrentLives);
+        Assert.IsType<GameStatePaused>(run.State);
+
+        Assert.True(run.Game.Click(run.Refs.Screens.ResumeButton));
+        Assert.IsType<GameStateGameplay>(run.State);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(2, run.Manager.CurrentLevelIndex);
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resumes_and_losing_focus_pauses()
+    {
+        using var run = new GameRun(startLevel: 1);
+        run.StartLevelFromMenu();
+        run.Game.Input.KeyDown(Key.Escape);
+        run.Game.Step();
+        run.Game.Input.KeyUp(Key.Escape);
+        run.Game.Step();
+        Assert.IsType<GameStatePaused>(run.State);
+        run.Game.Input.KeyDown(Key.Escape);
+        run.Game.Step();
+        run.Game.Input.KeyUp(Key.Escape);
+        run.Game.Step();
+        Assert.IsType<GameStateGameplay>(run.State);
+
+        run.Game.Input.SetFocus(false);
+        run.Game.Step();
+        Assert.IsType<GameStatePaused>(run.State);
+    }
+
+    [Fact]
+    public void The_pause_menu_goes_back_to_the_menu_and_play_starts_the_stored_level_again()
+    {
+        using var run = new GameRun(startLevel: 6);
+        run.StartLevelFromMenu();
+        Assert.True(run.Game.Click(run.Refs.Screens.PauseButton));
+        Assert.True(run.Game.Click(run.Refs.Screens.PausedMenuButton));
+        Assert.IsType<GameStateMenu>(run.State);
+        Assert.Equal(1f, Time.TimeScale);
+        run.StartLevelFromMenu();
+        Assert.Equal(6, run.Manager.CurrentLevelIndex);
+    }
+
+    [Fact]
+    public void Carving_frames_with_the_real_scene_allocate_nothing()
+    {
+        using var run = new GameRun(startLevel: 8);
+        run.StartLevelFromMenu();
+        var edge = run.ScreenOf(new Vector3(-1.05f, 2.5f, 0f));
+        run.Game.Press(edge.X, edge.Y);
+        run.Game.Step(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            run.Game.MoveTo(edge.X + (i % 2), edge.Y - i);
+            run.Game.Step();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
+}
