@@ -47,5 +47,32 @@ internal sealed class GameRun : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The mouse position whose carving tool (after the finger offset) lands on a world point of the clay's plane.</summary>
+    public Vector2 FingerForTool(Vector3 world)
+    {
+        var tool = ScreenOf(world);
+        float low = -Screen.Width, high = 2f * Screen.Width;
+        for (var i = 0; i < 40; i++)
+        {
+            var mid = 0.5f * (low + high);
+            if (Manager.GetFingerVectorScreenSpace(new Vector2(mid, tool.Y)).X < tool.X)
+            {
+                low = mid;
+            }
+            else
+            {
+                high = mid;
+            }
+        }
+        return new Vector2(0.5f * (low + high), tool.Y);
+    }
+
+    /// <summary>Radius of the clay's ring nearest a height, as the clay shows it now.</summary>
+    public float ClayRadiusAt(int ring)
+    {
+        var v = Refs.Clay.GetRingVertices()[ring];
+        return MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+    }
+
     public void Dispose() => Game.Dispose();
 }

@@ -55,6 +55,31 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void A_mouse_stroke_just_inside_the_guide_carves_its_rings_in_without_costing_a_star()
+    {
+        using var run = new GameRun(startLevel: 2);
+        run.StartLevelFromMenu();
+        const int ring = 40;
+        var target = run.Manager.TargetRingVertices![ring];
+        var guide = MathF.Abs(target.Z);
+        var height = run.Manager.CurrentActiveScale * target.Y;
+        var before = run.ClayRadiusAt(ring);
+        // The tool sphere's edge just inside the guide: its centre one tool radius further out.
+        var reach = (0.95f * guide) + (run.Refs.Clay.RadiusFactor * run.Refs.Controller.DeformRadiusDetection);
+        var finger = run.FingerForTool(new Vector3(-reach, height, 0f));
+        run.Game.Press(finger.X, finger.Y);
+        run.Game.Step(90);
+        run.Game.Release();
+        run.Game.Step(2);
+
+        var after = run.ClayRadiusAt(ring);
+        Assert.True(after < before - 0.1f, $"ring {ring}: {before} -> {after}");
+        Assert.True(after <= 0.97f * guide + 1e-3f, $"ring {ring} ends at {after}, guide {guide}");
+        Assert.Equal(3, run.Manager.CurrentLives);
+        Assert.True(run.Refs.Clay.GetRingVertices()[5].Z <= -0.99f, "a ring far below the stroke moved");
+    }
+
+    [Fact]
     public void Pause_holds_the_level_and_its_checks_and_resume_carries_on()
     {
         using var run = new GameRun(startLevel: 2);
