@@ -65,7 +65,8 @@ internal sealed class DesktopWindow
         {
             // The work of a frame ends here; what follows is the wait for the next display refresh.
             stats.Add(_frameWatch.Elapsed.TotalMilliseconds);
-            if (frames == limit - 1 && _options.ScreenshotPath != null)
+            // The last frame is the one before the frame limit, or the one in which the game asked to quit.
+            if ((frames == limit - 1 || _runtime.QuitRequested) && _options.ScreenshotPath != null)
             {
                 SaveScreenshot(_options.ScreenshotPath);
             }

@@ -24,13 +24,13 @@ public static class GameScreensBuilder
         var menu = ScreenStyle.Panel(root, "Menu Screen");
         var title = ScreenStyle.Heading(menu, "Title", "Pottery", titleFont, 700f, 170);
         title.GameObject.AddComponent<Shadow>().EffectColor = new Color(1f, 1f, 1f, 0.6f);
-        var play = ScreenStyle.BigButton(menu, "Play Button", "Play", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 300f), face: ScreenStyle.Accent);
+        var play = ScreenStyle.BigButton(menu, "Play Button", "Play", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 185f), face: ScreenStyle.Accent);
         play.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
         var volumeLabel = UIBuilder.CreateText(menu, "Volume Label", "Volume", 40, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         volumeLabel.Font = bodyFont;
-        UIBuilder.Place(volumeLabel.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 160f), new Vector2(600f, 60f));
+        UIBuilder.Place(volumeLabel.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(600f, 60f));
         var volume = UIBuilder.CreateSlider(menu, "Volume Slider", 0f, 1f, 0.5f);
-        UIBuilder.Place(volume.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 95f), new Vector2(600f, 56f));
+        UIBuilder.Place(volume.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 56f));
         if (volume.FillRect?.GameObject.GetComponent<Image>() is { } fill)
         {
             fill.Color = ScreenStyle.Accent;
@@ -57,7 +57,7 @@ public static class GameScreensBuilder
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
         var message = ScreenStyle.Heading(won, "Won Title", "Well shaped!", titleFont, 620f, 120);
-        var next = ScreenStyle.BigButton(won, "Continue Button", "Continue", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 300f), face: ScreenStyle.Accent);
+        var next = ScreenStyle.BigButton(won, "Continue Button", "Continue", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
 
         return new GameScreens

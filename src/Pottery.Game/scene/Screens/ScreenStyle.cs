@@ -42,7 +42,7 @@ public static class ScreenStyle
         return text;
     }
 
-    /// <summary>A large rounded-looking button: a paper face with an accent edge and a bold label.</summary>
+    /// <summary>A large button: a paper face with a soft drop shadow and a bold label. Placed by its anchor point (the pivot sits on the anchor).</summary>
     public static Button BigButton(RectTransform parent, string name, string label, FontAsset font, Vector2 anchor, Vector2 position, Vector2? size = null, Color? face = null)
     {
         var button = UIBuilder.CreateButton(parent, name, label, background: face ?? Paper);
