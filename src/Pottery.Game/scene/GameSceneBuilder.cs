@@ -43,6 +43,7 @@ public static class GameSceneBuilder
         controller.StrenghtCurveMultiplier = PushPerFrame;
         controller.ReferencePotLayerMask = LayerMask.GetMask(ClayBuilder.ReferenceLayer);
         controller.DeformHitParticle = ClayDustBuilder.Build(root.Transform);
+        ToolMarker.Build(root.Transform, clay, controller);
 
         var managerObject = GameObject.CreateChild("Gameplay Manager", root.Transform);
         var manager = managerObject.AddComponent<GameplayManager>();

@@ -68,9 +68,14 @@ public class PlayThroughTests
         var reach = (0.95f * guide) + (run.Refs.Clay.RadiusFactor * run.Refs.Controller.DeformRadiusDetection);
         var finger = run.FingerForTool(new Vector3(-reach, height, 0f));
         run.Game.Press(finger.X, finger.Y);
-        run.Game.Step(90);
+        run.Game.Step(10);
+        var marker = run.Game.Scene.FindObjectOfType<ToolMarker>()!;
+        Assert.True(marker.Renderer!.Enabled, "the tool marker hides while carving");
+        Assert.True(MathF.Abs(marker.Transform.Position.Y - height) < 0.1f);
+        run.Game.Step(80);
         run.Game.Release();
         run.Game.Step(2);
+        Assert.False(marker.Renderer.Enabled);
 
         var after = run.ClayRadiusAt(ring);
         Assert.True(after < before - 0.1f, $"ring {ring}: {before} -> {after}");
