@@ -291,7 +291,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             }
             maps[slot].Texture = _textures.Get(p.Value.Texture);
             shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = location;
-            var stLocation = compiled.Location(Engine.Shader.PropertyToID(Engine.Shader.PropertyName(p.Id) + "_ST"));
+            var stLocation = compiled.TilingLocation(p.Id);
             if (stLocation >= 0)
             {
                 var st = new Vector4(p.Value.Scale, p.Value.Offset.X, p.Value.Offset.Y);

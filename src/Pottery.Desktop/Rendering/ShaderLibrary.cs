@@ -29,6 +29,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         public RlShader Shader;
         public RlMaterial Material;
         public readonly Dictionary<int, int> Locations = [];
+        public readonly Dictionary<int, int> TilingLocations = [];
         public int MainTexSt = -1;
         public int LightDirection = -1;
         public int ViewPosition = -1;
@@ -41,6 +42,17 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             {
                 location = Raylib.GetShaderLocation(Shader, Engine.Shader.PropertyName(propertyId));
                 Locations[propertyId] = location;
+            }
+            return location;
+        }
+
+        /// <summary>Uniform location of a texture property's tiling and offset ("name_ST"), or −1.</summary>
+        public int TilingLocation(int propertyId)
+        {
+            if (!TilingLocations.TryGetValue(propertyId, out var location))
+            {
+                location = Raylib.GetShaderLocation(Shader, Engine.Shader.PropertyName(propertyId) + "_ST");
+                TilingLocations[propertyId] = location;
             }
             return location;
         }
