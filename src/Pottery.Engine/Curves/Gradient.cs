@@ -37,14 +37,14 @@ public sealed class Gradient
     public GradientColorKey[] ColorKeys
     {
         get => (GradientColorKey[])_colorKeys.Clone();
-        set => _colorKeys = PrepareColorKeys(value);
+        set => _colorKeys = PrepareKeys(value, "colour");
     }
 
     /// <summary>A copy of the alpha keys, sorted by time. Setting goes through the same checks as <see cref="SetKeys"/>.</summary>
     public GradientAlphaKey[] AlphaKeys
     {
         get => (GradientAlphaKey[])_alphaKeys.Clone();
-        set => _alphaKeys = PrepareAlphaKeys(value);
+        set => _alphaKeys = PrepareKeys(value, "alpha");
     }
 
     /// <summary>
@@ -53,8 +53,8 @@ public sealed class Gradient
     /// </summary>
     public void SetKeys(GradientColorKey[]? colorKeys, GradientAlphaKey[]? alphaKeys)
     {
-        _colorKeys = PrepareColorKeys(colorKeys);
-        _alphaKeys = PrepareAlphaKeys(alphaKeys);
+        _colorKeys = PrepareKeys(colorKeys, "colour");
+        _alphaKeys = PrepareKeys(alphaKeys, "alpha");
     }
 
     /// <summary>The colour at t, clamped to [0, 1]. Allocation-free.</summary>
@@ -72,23 +72,8 @@ public sealed class Gradient
         {
             return Color.White;
         }
-        var next = FirstColorAtOrAfter(keys, t);
-        if (next == 0)
-        {
-            return keys[0].Color;
-        }
-        if (next == keys.Length)
-        {
-            return keys[^1].Color;
-        }
-        if (Mode == GradientMode.Fixed)
-        {
-            return keys[next].Color;
-        }
-        // The previous key lies strictly before t, so the span is never zero.
-        var previous = keys[next - 1];
-        var s = (t - previous.Time) / (keys[next].Time - previous.Time);
-        return Color.LerpUnclamped(previous.Color, keys[next].Color, s);
+        var i = Locate(keys, t, out var s);
+        return s == 0f ? keys[i].Color : Color.LerpUnclamped(keys[i].Color, keys[i + 1].Color, s);
     }
 
     private float EvaluateAlpha(float t)
@@ -98,81 +83,56 @@ public sealed class Gradient
         {
             return 1f;
         }
-        var next = FirstAlphaAtOrAfter(keys, t);
+        var i = Locate(keys, t, out var s);
+        return s == 0f ? keys[i].Alpha : keys[i].Alpha + ((keys[i + 1].Alpha - keys[i].Alpha) * s);
+    }
+
+    /// <summary>
+    /// Finds where t falls among the (non-empty, sorted) keys: the key to take as it is, with
+    /// <paramref name="s"/> 0, or the key to blend from towards the next one by <paramref name="s"/> in (0, 1].
+    /// </summary>
+    private int Locate<TKey>(TKey[] keys, float t, out float s)
+        where TKey : struct, IGradientKey<TKey>
+    {
+        s = 0f;
+        // PERF: at most eight keys, so a straight scan beats anything cleverer.
+        var next = 0;
+        while (next < keys.Length && keys[next].Time < t)
+        {
+            next++;
+        }
         if (next == 0)
         {
-            return keys[0].Alpha;
+            return 0;
         }
         if (next == keys.Length)
         {
-            return keys[^1].Alpha;
+            return keys.Length - 1;
         }
         if (Mode == GradientMode.Fixed)
         {
-            return keys[next].Alpha;
+            return next;
         }
-        var previous = keys[next - 1];
-        var s = (t - previous.Time) / (keys[next].Time - previous.Time);
-        return previous.Alpha + ((keys[next].Alpha - previous.Alpha) * s);
+        // The previous key lies strictly before t, so the span is never zero and s is above 0.
+        var previous = next - 1;
+        s = (t - keys[previous].Time) / (keys[next].Time - keys[previous].Time);
+        return previous;
     }
 
-    // PERF: at most eight keys, so a straight scan beats anything cleverer.
-    private static int FirstColorAtOrAfter(GradientColorKey[] keys, float t)
-    {
-        var i = 0;
-        while (i < keys.Length && keys[i].Time < t)
-        {
-            i++;
-        }
-        return i;
-    }
-
-    private static int FirstAlphaAtOrAfter(GradientAlphaKey[] keys, float t)
-    {
-        var i = 0;
-        while (i < keys.Length && keys[i].Time < t)
-        {
-            i++;
-        }
-        return i;
-    }
-
-    private static GradientColorKey[] PrepareColorKeys(GradientColorKey[]? source)
+    private static TKey[] PrepareKeys<TKey>(TKey[]? source, string kind)
+        where TKey : struct, IGradientKey<TKey>
     {
         if (source is null || source.Length == 0)
         {
             return [];
         }
         var count = Math.Min(source.Length, MaxKeys);
-        WarnIfTruncated(source.Length, "colour");
-        var keys = new GradientColorKey[count];
+        WarnIfTruncated(source.Length, kind);
+        var keys = new TKey[count];
         for (var i = 0; i < count; i++)
         {
-            var key = source[i] with { Time = ClampTime(source[i].Time) };
+            var key = source[i].WithTime(ClampTime(source[i].Time));
             // Insertion sort keeps keys of equal time in the order given.
-            var j = i;
-            while (j > 0 && keys[j - 1].Time > key.Time)
-            {
-                keys[j] = keys[j - 1];
-                j--;
-            }
-            keys[j] = key;
-        }
-        return keys;
-    }
-
-    private static GradientAlphaKey[] PrepareAlphaKeys(GradientAlphaKey[]? source)
-    {
-        if (source is null || source.Length == 0)
-        {
-            return [];
-        }
-        var count = Math.Min(source.Length, MaxKeys);
-        WarnIfTruncated(source.Length, "alpha");
-        var keys = new GradientAlphaKey[count];
-        for (var i = 0; i < count; i++)
-        {
-            var key = source[i] with { Time = ClampTime(source[i].Time) };
             var j = i;
             while (j > 0 && keys[j - 1].Time > key.Time)
             {

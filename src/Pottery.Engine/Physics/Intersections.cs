@@ -186,10 +186,7 @@ public static class Intersections
         {
             return false;
         }
-        Quaternion q = Quaternion.Normalize(rotation);
-        Quaternion inverse = Quaternion.Conjugate(q);
-        Vector3 lo = Vector3.Transform(ray.Origin - center, inverse);
-        Vector3 ld = Vector3.Transform(ray.Direction, inverse);
+        Quaternion q = ToBoxSpace(ray, center, rotation, out Vector3 lo, out Vector3 ld);
         if (!RayAabb(lo, ld, -halfExtents, halfExtents, out float tNear, out _))
         {
             return false;
@@ -217,6 +214,16 @@ public static class Intersections
         return true;
     }
 
+    /// <summary>The ray in the box's own frame (origin <paramref name="lo"/>, direction <paramref name="ld"/>); returns the box's normalised turn.</summary>
+    private static Quaternion ToBoxSpace(in Ray ray, Vector3 center, Quaternion rotation, out Vector3 lo, out Vector3 ld)
+    {
+        Quaternion q = Quaternion.Normalize(rotation);
+        Quaternion inverse = Quaternion.Conjugate(q);
+        lo = Vector3.Transform(ray.Origin - center, inverse);
+        ld = Vector3.Transform(ray.Direction, inverse);
+        return q;
+    }
+
     /// <summary>
     /// Sweeps a sphere along the ray against a solid oriented box: the sphere centre against the box
     /// grown by the radius with rounded edges and corners.
@@ -233,10 +240,7 @@ public static class Intersections
         {
             return false;
         }
-        Quaternion q = Quaternion.Normalize(rotation);
-        Quaternion inverse = Quaternion.Conjugate(q);
-        Vector3 lo = Vector3.Transform(ray.Origin - center, inverse);
-        Vector3 ld = Vector3.Transform(ray.Direction, inverse);
+        Quaternion q = ToBoxSpace(ray, center, rotation, out Vector3 lo, out Vector3 ld);
         Vector3 h = halfExtents;
         float r2 = castRadius * castRadius;
 

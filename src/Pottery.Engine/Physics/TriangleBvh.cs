@@ -201,43 +201,9 @@ public sealed class TriangleBvh
         Vector3 origin = ray.Origin;
         Vector3 direction = ray.Direction;
         Vector3 inverse = Intersections.SafeInverse(direction);
-        Vector3 grow = new(FacePad());
         float best = maxDistance;
-        int bestTriangle = -1;
-
-        // PERF: fixed stack on the thread stack, nearer child popped first, boxes pruned by the best hit so far.
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entry = stackalloc float[StackSize];
-        int top = 0;
-        if (SlabHit(0, origin, inverse, grow, out float rootEntry))
-        {
-            stack[top] = 0;
-            entry[top++] = rootEntry;
-        }
-        while (top > 0)
-        {
-            top--;
-            if (entry[top] > best)
-            {
-                continue;
-            }
-            ref Node node = ref _nodes[stack[top]];
-            if (node.Count > 0)
-            {
-                int end = node.Start + node.Count;
-                for (int i = node.Start; i < end; i++)
-                {
-                    int triangle = _order[i];
-                    Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
-                    if (TriangleIntersections.Raycast(origin, direction, a, b, c, out float t, out _, out _))
-                    {
-                        Consider(t, triangle, ref best, ref bestTriangle);
-                    }
-                }
-                continue;
-            }
-            PushChildren(node.Start, origin, inverse, grow, best, stack, entry, ref top);
-        }
+        var test = new RayTest(this, origin, direction);
+        int bestTriangle = Closest(origin, inverse, new Vector3(FacePad()), ref best, ref test);
         if (bestTriangle < 0)
         {
             return false;
@@ -262,42 +228,9 @@ public sealed class TriangleBvh
         Vector3 origin = ray.Origin;
         Vector3 direction = ray.Direction;
         Vector3 inverse = Intersections.SafeInverse(direction);
-        var grow = new Vector3(radius + FacePad());
         float best = maxDistance;
-        int bestTriangle = -1;
-
-        Span<int> stack = stackalloc int[StackSize];
-        Span<float> entry = stackalloc float[StackSize];
-        int top = 0;
-        if (SlabHit(0, origin, inverse, grow, out float rootEntry))
-        {
-            stack[top] = 0;
-            entry[top++] = rootEntry;
-        }
-        while (top > 0)
-        {
-            top--;
-            if (entry[top] > best)
-            {
-                continue;
-            }
-            ref Node node = ref _nodes[stack[top]];
-            if (node.Count > 0)
-            {
-                int end = node.Start + node.Count;
-                for (int i = node.Start; i < end; i++)
-                {
-                    int triangle = _order[i];
-                    Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
-                    if (TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out float t))
-                    {
-                        Consider(t, triangle, ref best, ref bestTriangle);
-                    }
-                }
-                continue;
-            }
-            PushChildren(node.Start, origin, inverse, grow, best, stack, entry, ref top);
-        }
+        var test = new SphereTest(this, origin, direction, radius);
+        int bestTriangle = Closest(origin, inverse, new Vector3(radius + FacePad()), ref best, ref test);
         if (bestTriangle < 0)
         {
             return false;
@@ -500,13 +433,13 @@ public sealed class TriangleBvh
         Vector3 direction = ray.Direction;
         float best = maxDistance;
         int bestTriangle = -1;
+        var test = new PlacedSphereTest(this, origin, direction, radius, treeToCast);
         if (!Matrix4x4.Invert(treeToCast, out Matrix4x4 castToTree))
         {
             // Flattened onto a plane or a line: there is no tree space to cull in, so test every triangle.
             for (int triangle = 0; triangle < _triangleCount; triangle++)
             {
-                PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
-                if (TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out float t))
+                if (test.Hit(triangle, best, out float t))
                 {
                     Consider(t, triangle, ref best, ref bestTriangle);
                 }
@@ -518,39 +451,7 @@ public sealed class TriangleBvh
             // Left unnormalised: one step along it is one unit of cast distance, so box entries compare with best.
             Vector3 inverse = Intersections.SafeInverse(Vector3.TransformNormal(direction, castToTree));
             var grow = new Vector3(radius * StretchBound(castToTree) + FacePad());
-
-            Span<int> stack = stackalloc int[StackSize];
-            Span<float> entry = stackalloc float[StackSize];
-            int top = 0;
-            if (SlabHit(0, treeOrigin, inverse, grow, out float rootEntry))
-            {
-                stack[top] = 0;
-                entry[top++] = rootEntry;
-            }
-            while (top > 0)
-            {
-                top--;
-                if (entry[top] > best)
-                {
-                    continue;
-                }
-                ref Node node = ref _nodes[stack[top]];
-                if (node.Count > 0)
-                {
-                    int end = node.Start + node.Count;
-                    for (int i = node.Start; i < end; i++)
-                    {
-                        int triangle = _order[i];
-                        PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
-                        if (TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out float t))
-                        {
-                            Consider(t, triangle, ref best, ref bestTriangle);
-                        }
-                    }
-                    continue;
-                }
-                PushChildren(node.Start, treeOrigin, inverse, grow, best, stack, entry, ref top);
-            }
+            bestTriangle = Closest(treeOrigin, inverse, grow, ref best, ref test);
         }
         if (bestTriangle < 0)
         {
@@ -568,6 +469,90 @@ public sealed class TriangleBvh
         hit.TriangleIndex = bestTriangle;
         hit.TextureCoord = TextureCoord(bestTriangle, hit.Barycentric);
         return true;
+    }
+
+    /// <summary>
+    /// The cast traversal shared by every ray and sphere cast: boxes are entered along
+    /// <paramref name="origin"/> + t / <paramref name="inverse"/>, widened by <paramref name="grow"/>, and
+    /// each triangle in a reached leaf goes to <paramref name="test"/>. Returns the closest triangle (or -1)
+    /// and leaves its distance in <paramref name="best"/>.
+    /// </summary>
+    // PERF: generic over a struct test so the JIT makes one specialised copy per cast, with the test inlined
+    // and nothing boxed or allocated.
+    private int Closest<TTest>(Vector3 origin, Vector3 inverse, Vector3 grow, ref float best, ref TTest test)
+        where TTest : struct, ITriangleTest
+    {
+        int bestTriangle = -1;
+        // PERF: fixed stack on the thread stack, nearer child popped first, boxes pruned by the best hit so far.
+        Span<int> stack = stackalloc int[StackSize];
+        Span<float> entry = stackalloc float[StackSize];
+        int top = 0;
+        if (SlabHit(0, origin, inverse, grow, out float rootEntry))
+        {
+            stack[top] = 0;
+            entry[top++] = rootEntry;
+        }
+        while (top > 0)
+        {
+            top--;
+            if (entry[top] > best)
+            {
+                continue;
+            }
+            ref Node node = ref _nodes[stack[top]];
+            if (node.Count > 0)
+            {
+                int end = node.Start + node.Count;
+                for (int i = node.Start; i < end; i++)
+                {
+                    int triangle = _order[i];
+                    if (test.Hit(triangle, best, out float t))
+                    {
+                        Consider(t, triangle, ref best, ref bestTriangle);
+                    }
+                }
+                continue;
+            }
+            PushChildren(node.Start, origin, inverse, grow, best, stack, entry, ref top);
+        }
+        return bestTriangle;
+    }
+
+    /// <summary>One triangle against the cast: true with the distance along it when they meet.</summary>
+    private interface ITriangleTest
+    {
+        bool Hit(int triangle, float best, out float t);
+    }
+
+    private readonly struct RayTest(TriangleBvh tree, Vector3 origin, Vector3 direction) : ITriangleTest
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Hit(int triangle, float best, out float t)
+        {
+            tree.Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            return TriangleIntersections.Raycast(origin, direction, a, b, c, out t, out _, out _);
+        }
+    }
+
+    private readonly struct SphereTest(TriangleBvh tree, Vector3 origin, Vector3 direction, float radius) : ITriangleTest
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Hit(int triangle, float best, out float t)
+        {
+            tree.Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            return TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out t);
+        }
+    }
+
+    /// <summary>Sphere (or, with radius 0, ray) against the triangle mapped into the cast's space.</summary>
+    private readonly struct PlacedSphereTest(TriangleBvh tree, Vector3 origin, Vector3 direction, float radius, Matrix4x4 treeToCast) : ITriangleTest
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Hit(int triangle, float best, out float t)
+        {
+            tree.PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
+            return TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out t);
+        }
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
