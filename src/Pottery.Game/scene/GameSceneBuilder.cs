@@ -70,6 +70,8 @@ public static class GameSceneBuilder
         manager.OnLivesChanged.AddListener(screens.Lives.OnLivesChanged);
         var levelLabel = screens.LevelLabel;
         manager.OnCurrentLevelIndexChanged.AddListener(index => levelLabel.Value = LevelLabelText(index));
+        var wonMessage = screens.LevelWonMessage;
+        manager.OnGameWonExtra.AddListener(perfect => wonMessage.Value = perfect ? PerfectMessage : WonMessage);
 
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();
@@ -94,6 +96,9 @@ public static class GameSceneBuilder
         states.Logic.GameObject.SetActive(true);
         return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot);
     }
+
+    public const string PerfectMessage = "Perfect!";
+    public const string WonMessage = "Well shaped!";
 
     public static string LevelLabelText(int levelIndex) => "Level " + (levelIndex + 1);
 
