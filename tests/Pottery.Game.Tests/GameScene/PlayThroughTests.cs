@@ -56,6 +56,41 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void The_tutorial_can_be_won_with_the_mouse_alone()
+    {
+        using var run = new GameRun();
+        run.StartLevelFromMenu();
+        Assert.True(run.Manager.IsPlayingTutorial);
+        var target = run.Manager.TargetRingVertices!;
+        var toolRadius = run.Refs.Clay.RadiusFactor * run.Refs.Controller.DeformRadiusDetection;
+        var scale = run.Manager.CurrentActiveScale;
+        // Strokes up the clay, each pressed where the tool's edge sits just inside the guide at that height.
+        for (var pass = 0; pass < 3 && run.State is GameStateGameplay; pass++)
+        {
+            for (var ring = 0; ring < target.Length && run.State is GameStateGameplay; ring += 3)
+            {
+                var guide = MathF.Abs(target[ring].Z);
+                var reach = (0.93f * guide) + toolRadius;
+                var finger = run.FingerForTool(new Vector3(-reach, scale * target[ring].Y, 0f));
+                run.Game.Press(finger.X, finger.Y);
+                run.Game.Step(40);
+                run.Game.Release();
+                run.Game.Step(2);
+            }
+            run.Game.Step(30);
+        }
+        Assert.True(run.Game.RunUntil(() => run.State is GameStateLevelWon, 3f), "not won; inside=" + run.Manager.DebugNew3XPercentageOfRingsInside);
+        Assert.Equal(["level 0 won lives=3 score=0"], run.Lines);
+        Assert.True(run.Refs.Screens.LevelWon.GameObject.ActiveInHierarchy);
+
+        // Continue leads to level index 0, the first real level.
+        Assert.True(run.Game.Click(run.Refs.Screens.LevelWonContinueButton));
+        Assert.True(run.Game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 5f));
+        Assert.False(run.Manager.IsPlayingTutorial);
+        Assert.Equal(0, run.Manager.CurrentLevelIndex);
+    }
+
+    [Fact]
     public void A_mouse_stroke_just_inside_the_guide_carves_its_rings_in_without_costing_a_star()
     {
         using var run = new GameRun(startLevel: 2);
