@@ -86,7 +86,11 @@ public class SoftwareMixerTests
         var clip = AudioSynth.Tone("t", Waveform.Sine, 440f, 0.2f, Envelope.Flat);
         var buffer = new float[2048];
         mixer.StartVoice(clip, 1f, 1.2f, true);
-        mixer.Mix(buffer, 1024);
+        // Warm up past the JIT's tiering, which may allocate on the first calls.
+        for (var i = 0; i < 200; i++)
+        {
+            mixer.Mix(buffer, 1024);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
