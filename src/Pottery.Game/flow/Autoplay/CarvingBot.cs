@@ -32,10 +32,10 @@ public sealed class CarvingBot : Behaviour
     public float ApproachDistance = 0.6f;
 
     /// <summary>Speed of the tool's glide inwards (world units per second of game time).</summary>
-    public float ApproachSpeed = 1f;
+    public float ApproachSpeed = 2.5f;
 
     /// <summary>Seconds the tool is held at its final position before the finger lifts.</summary>
-    public float HoldSeconds = 0.4f;
+    public float HoldSeconds = 0.3f;
 
     /// <summary>Share of the window between the too-deep limit and the guide kept free below every ring.</summary>
     public float FloorMargin = 0.3f;
