@@ -30,16 +30,7 @@ public static class Program
         runtime.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning));
         runtime.Logger.AddSink(runtime.Own(new FileLogSink(Path.Combine(dataDirectory, "pottery.log"))));
         runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, "prefs.json")));
-        var levelsEnded = 0;
-        runtime.ReportLine = line =>
-        {
-            Console.WriteLine(line);
-            // Level-end lines count towards --levels; the run stops after the frame that ended the last one.
-            if (line.StartsWith("level ", StringComparison.Ordinal) && options.Levels is { } levels && ++levelsEnded >= levels)
-            {
-                runtime.QuitRequested = true;
-            }
-        };
+        runtime.ReportLine = Console.WriteLine;
 
         if (options.Headless)
         {
@@ -54,7 +45,7 @@ public static class Program
         return new DesktopWindow(runtime, options).Run(SceneBuilder(options));
     }
 
-    private static Action<Scene> SceneBuilder(HostOptions options) => scene => GameSceneBuilder.Build(scene, options.Autoplay);
+    private static Action<Scene> SceneBuilder(HostOptions options) => scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0);
 
     private static int RunHeadless(Runtime runtime, HostOptions options)
     {

@@ -29,7 +29,6 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
 
     private readonly ConditionalWeakTable<Text, TextCache> _texts = [];
     private readonly List<Shadow> _shadows = [];
-    private readonly byte[] _caretScratch = new byte[1024];
     private Letterbox _box;
 
     public void Draw(Scene scene, Letterbox box)
@@ -269,7 +268,7 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         // Caret on the last line: the fields of this game are single-line.
         var line = layout.Lines[^1];
         var caretBytes = Math.Min(System.Text.Encoding.UTF8.GetByteCount(text.Value.AsSpan(0, Math.Min(field.CaretPosition, text.Value.Length))), line.Length - 1);
-        var prefix = fonts.MeasureWidth(font, line.AsSpan(0, Math.Min(caretBytes, _caretScratch.Length)), size);
+        var prefix = fonts.MeasureWidth(font, line.AsSpan(0, caretBytes), size);
         var width = layout.Widths[^1];
         var x = column switch
         {

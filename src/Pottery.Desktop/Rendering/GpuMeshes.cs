@@ -26,8 +26,6 @@ internal sealed unsafe class GpuMeshes : IDisposable
         public int TopologyVersion = int.MinValue;
         public int Version = int.MinValue;
         public int LastUsedFrame;
-        public bool HasNormals;
-        public bool HasUv;
         public bool HasColors;
         public byte[] ColorScratch = [];
     }
@@ -70,8 +68,8 @@ internal sealed unsafe class GpuMeshes : IDisposable
         var normals = mesh.NormalsSpan;
         var uv = mesh.UvSpan;
         var colors = mesh.ColorsSpan;
-        entry.HasNormals = normals.Length == vertexCount && vertexCount > 0;
-        entry.HasUv = uv.Length == vertexCount && vertexCount > 0;
+        var hasNormals = normals.Length == vertexCount && vertexCount > 0;
+        var hasUv = uv.Length == vertexCount && vertexCount > 0;
         entry.HasColors = colors.Length == vertexCount && vertexCount > 0;
         for (var s = 0; s < parts.Length; s++)
         {
@@ -85,7 +83,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             part.AllocVertices();
             mesh.VerticesSpan.CopyTo(part.VerticesAs<Vector3>());
             part.AllocNormals();
-            if (entry.HasNormals)
+            if (hasNormals)
             {
                 normals.CopyTo(part.NormalsAs<Vector3>());
             }
@@ -94,7 +92,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 part.NormalsAs<Vector3>().Fill(Vector3.UnitY);
             }
             part.AllocTexCoords();
-            if (entry.HasUv)
+            if (hasUv)
             {
                 uv.CopyTo(part.TexCoordsAs<Vector2>());
             }

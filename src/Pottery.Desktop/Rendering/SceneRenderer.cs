@@ -112,8 +112,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         }
         else if (camera.ClearFlags == CameraClearFlags.Depth)
         {
+            // rlgl clears colour and depth together, so a depth-only camera also wipes what earlier cameras drew;
+            // the game's scene has a single camera.
             Rlgl.ClearScreenBuffers();
-            // ClearScreenBuffers also clears colour; redraw nothing here: depth-only cameras come after a full clear.
         }
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));

@@ -11,6 +11,9 @@ public sealed class LevelEndReporter : Behaviour
     /// <summary>The running score; 0 is reported without one.</summary>
     public IScoreSource? Score;
 
+    /// <summary>Ends the run once this many levels have ended (the desktop's --levels); 0 never does.</summary>
+    public int QuitAfterLevels;
+
     private GameplayManager? _manager;
 
     /// <summary>Levels that ended (won or lost) since this reporter started.</summary>
@@ -44,5 +47,9 @@ public sealed class LevelEndReporter : Behaviour
         LastLine = FormatLine(levelIndex, won, _manager?.CurrentLives ?? 0, Score?.CurrentScore ?? 0);
         LevelsEnded++;
         Application.Report(LastLine);
+        if (QuitAfterLevels > 0 && LevelsEnded >= QuitAfterLevels)
+        {
+            Application.Quit();
+        }
     }
 }

@@ -19,7 +19,9 @@ public static class GameSceneBuilder
     /// <summary>How far the tool pushes per frame at full strength.</summary>
     public const float PushPerFrame = 0.02f;
 
-    public static GameSceneRefs Build(Scene scene, bool autoplay = false)
+    /// <param name="autoplay">The carving bot plays.</param>
+    /// <param name="quitAfterLevels">End the run after this many level ends; 0 plays on.</param>
+    public static GameSceneRefs Build(Scene scene, bool autoplay = false, int quitAfterLevels = 0)
     {
         var root = new GameObject(RootName, scene);
         root.SetActive(false);
@@ -76,7 +78,7 @@ public static class GameSceneBuilder
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();
         services.AddComponent<TapPositionTracker>();
-        services.AddComponent<LevelEndReporter>();
+        services.AddComponent<LevelEndReporter>().QuitAfterLevels = quitAfterLevels;
         services.AddComponent<PauseShortcuts>();
         CarvingBot? bot = null;
         if (autoplay)

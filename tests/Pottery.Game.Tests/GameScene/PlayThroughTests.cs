@@ -25,6 +25,14 @@ public class PlayThroughTests
     }
 
     [Fact]
+    public void The_run_ends_after_the_asked_number_of_levels()
+    {
+        using var run = new GameRun(autoplay: true, startLevel: 5, quitAfterLevels: 2);
+        Assert.True(run.Game.RunUntil(() => run.Game.Runtime.QuitRequested, 600f));
+        Assert.Equal(["level 5 won lives=3 score=0", "level 6 won lives=3 score=0"], run.Lines);
+    }
+
+    [Fact]
     public void Carving_too_deep_costs_a_star_that_the_player_sees_go_and_no_stars_ends_the_level()
     {
         using var run = new GameRun(startLevel: 3);
