@@ -35,6 +35,9 @@ public sealed class FilePrefs : TablePrefs, IDisposable
 
     public PrefsLoadSource LoadedFrom { get; }
 
+    /// <summary>Why the last save failed; null once a save has succeeded (or none was needed).</summary>
+    public string? LastSaveError { get; private set; }
+
     public override void Save()
     {
         if (!Table.Dirty)
@@ -46,9 +49,11 @@ public sealed class FilePrefs : TablePrefs, IDisposable
             WriteFile(PrefsFileFormat.Write(Table));
             Table.Dirty = false;
             _mainBroken = false;
+            LastSaveError = null;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
+            LastSaveError = exception.Message;
             Log.Error("Could not save prefs to '" + Path + "': " + exception.Message);
             TryDelete(_tempPath);
         }
