@@ -11,9 +11,11 @@ public sealed class GameStateGameplay : StateAsStateMachine
     public override void OnStateStart(State? lastState)
     {
         base.OnStateStart(lastState);
-        if (lastState is GameStateSetup or GameStatePostOver)
+        var sub = MySubStateMachine;
+        // A level that finds the sub-machine still in its initial sub-state needs no change.
+        if ((lastState is GameStateSetup or GameStatePostOver) && sub != null && sub.CurrentState != sub.InitialState)
         {
-            MySubStateMachine?.ResetToInitialState();
+            sub.ResetToInitialState();
         }
         if (lastState is not GameStatePaused)
         {
