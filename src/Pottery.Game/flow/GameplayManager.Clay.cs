@@ -25,9 +25,10 @@ public sealed partial class GameplayManager : IClayGameplay
 
     SafeEvent IClayGameplay.OnGameSetupBeforeCarving => OnGameSetupBeforeCarving;
 
-    /// <summary>A carve that went too deep ends the stroke and costs a life.</summary>
+    /// <summary>A carve that went too deep hides the finger indicator, ends the stroke and costs a life.</summary>
     public void OnClayDeformedTooMuch()
     {
+        ModifyingMeshController?.TapHoldIndicator?.Deactivate();
         ModifyingMeshController?.ForceStopDeforming();
         LoseALife();
     }

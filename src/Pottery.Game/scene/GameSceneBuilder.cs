@@ -32,7 +32,8 @@ public static class GameSceneBuilder
         stage.Wheel.Transform.SetParent(root.Transform);
 
         var gameplayRoot = GameObject.CreateChild("Gameplay Root", root.Transform);
-        var clay = ClayBuilder.BuildClay(gameplayRoot.Transform);
+        // The clay stays on the wheel when the level's scenery is hidden (the menu after a level shows it as at launch).
+        var clay = ClayBuilder.BuildClay(root.Transform);
         var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform);
         var outline = ClayBuilder.BuildTargetOutline(gameplayRoot.Transform);
         var guide = GuideBuilder.Build(gameplayRoot.Transform, clay.Transform);
@@ -70,8 +71,13 @@ public static class GameSceneBuilder
         var screens = GameScreensBuilder.Build(scene);
         screens.Canvas.Transform.SetParent(root.Transform, false);
         manager.OnLivesChanged.AddListener(screens.Lives.OnLivesChanged);
-        var levelLabel = screens.LevelLabel;
-        manager.OnCurrentLevelIndexChanged.AddListener(index => levelLabel.Value = LevelLabelText(index));
+        var levelTitle = screens.LevelLabel.GameObject.AddComponent<LevelTitle>();
+        levelTitle.Label = screens.LevelLabel;
+        levelTitle.Manager = manager;
+        manager.OnCurrentLevelIndexChanged.AddListener(levelTitle.OnLevelIndexChanged);
+        controller.TapHoldIndicator = screens.TapHold;
+        screens.TapHold.Controller = controller;
+        screens.TapHold.Manager = manager;
         var wonMessage = screens.LevelWonMessage;
         manager.OnGameWonExtra.AddListener(perfect => wonMessage.Value = perfect ? PerfectMessage : WonMessage);
 
@@ -87,6 +93,7 @@ public static class GameSceneBuilder
         }
 
         var states = StatesBuilder.Build(root.Transform, screens);
+        states.Logic.OnStateChanged.AddListener(levelTitle.OnStateChanged);
         guide.GameStateMachine = states.Logic;
         guide.GameplayStateType = typeof(GameStateGameplay);
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
@@ -102,7 +109,7 @@ public static class GameSceneBuilder
     public const string PerfectMessage = "Perfect!";
     public const string WonMessage = "Well shaped!";
 
-    public static string LevelLabelText(int levelIndex) => "Level " + (levelIndex + 1);
+    public static string LevelLabelText(int levelIndex) => LevelTitle.LevelText(levelIndex);
 
     private static void WireButtons(GameScreens screens, GameStates states, TindralQuassoAdsManager ads)
     {

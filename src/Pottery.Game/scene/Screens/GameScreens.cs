@@ -13,6 +13,7 @@ public sealed class GameScreens
     public required Button PauseButton { get; init; }
     public required LivesIndicator Lives { get; init; }
     public required Text LevelLabel { get; init; }
+    public required TapHoldIndicator TapHold { get; init; }
     public required RectTransform Paused { get; init; }
     public required Button ResumeButton { get; init; }
     public required Button PausedMenuButton { get; init; }

@@ -36,13 +36,14 @@ public static class GameScreensBuilder
             fill.Color = ScreenStyle.Accent;
         }
 
-        // Gameplay: a small pause button, the level number and the stars.
+        // Gameplay: a small pause button, the level number, the stars and the finger indicator.
         var gameplay = ScreenStyle.Panel(root, "Gameplay Screen");
         var pause = ScreenStyle.BigButton(gameplay, "Pause Button", "II", titleFont, new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(140f, 140f));
         var level = UIBuilder.CreateText(gameplay, "Level Label", "Level 1", 64, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         level.Font = titleFont;
         UIBuilder.Place(level.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 100f));
         var lives = BuildStars(gameplay);
+        var tapHold = TapHoldIndicator.Build(gameplay);
 
         var paused = ScreenStyle.Panel(root, "Pause Screen", ScreenStyle.Dim);
         ScreenStyle.Heading(paused, "Paused Title", "Paused", titleFont, 300f, 140, ScreenStyle.Paper);
@@ -70,6 +71,7 @@ public static class GameScreensBuilder
             PauseButton = pause,
             Lives = lives,
             LevelLabel = level,
+            TapHold = tapHold,
             Paused = paused,
             ResumeButton = resume,
             PausedMenuButton = pausedMenu,

@@ -1,0 +1,147 @@
+using System.Numerics;
+using Pottery.Clay;
+using Pottery.Engine;
+using Pottery.Engine.UI;
+using Pottery.Flow;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>
+/// The finger indicator: a ring on the gameplay screen around the tool's point, shown from the press that starts a
+/// carving stroke until the finger lifts. It mirrors to the side of the screen the finger is on, turns to the danger
+/// colour when the carving input says so, and stays hidden in ignore areas. The carving input hides it for the rest
+/// of the press when the stroke ends by force (an obstacle hit, a carve too deep).
+/// </summary>
+public sealed class TapHoldIndicator : Behaviour, ITapHoldIndicator
+{
+    public static readonly Color DangerColor = new(0.9f, 0.15f, 0.1f, 0.9f);
+    public static readonly Color OKColor = new(1f, 1f, 1f, 0.75f);
+
+    /// <summary>The visible element; this component sits on its always-active parent.</summary>
+    public RectTransform? UIRect;
+
+    public Image? ToolImage;
+
+    public MeshController? Controller;
+
+    public GameplayManager? Manager;
+
+    private bool _isRectActive;
+    private bool _ignoreFrame;
+
+    /// <summary>The finger is down on the carving area and the indicator follows it.</summary>
+    public bool IsRectActive => _isRectActive;
+
+    /// <summary>The ring is on screen.</summary>
+    public bool IsToolActive => UIRect != null && UIRect.GameObject.ActiveInHierarchy;
+
+    public void SetColorToDanger()
+    {
+        if (ToolImage != null)
+        {
+            ToolImage.Color = DangerColor;
+        }
+    }
+
+    public void SetColorToOK()
+    {
+        if (ToolImage != null)
+        {
+            ToolImage.Color = OKColor;
+        }
+    }
+
+    /// <summary>Hides it until the next press; the frame it happens in is not looked at again.</summary>
+    public void Deactivate()
+    {
+        Show(false);
+        _isRectActive = false;
+        _ignoreFrame = true;
+    }
+
+    protected override void OnEnable() => HideAndRest();
+
+    protected override void OnDisable() => HideAndRest();
+
+    // After the carving input's update, so a press it took for carving is already known.
+    protected override void LateUpdate()
+    {
+        if (_ignoreFrame)
+        {
+            _ignoreFrame = false;
+            return;
+        }
+        var controller = Controller;
+        var manager = Manager ?? GameplayManager.Instance;
+        if (controller == null || manager == null)
+        {
+            return;
+        }
+        var pointer = controller.PointerSource;
+        if (!_isRectActive)
+        {
+            var pressed = pointer?.PressedThisFrame ?? Input.GetMouseButtonDown(0);
+            if (!pressed || !controller.IsButtonDownForCarving)
+            {
+                return;
+            }
+            _isRectActive = true;
+            Show(true);
+        }
+        else if (pointer?.ReleasedThisFrame ?? Input.GetMouseButtonUp(0))
+        {
+            HideAndRest();
+            return;
+        }
+
+        var finger = controller.FingerPosition;
+        Place(manager.GetFingerVectorScreenSpace(finger), finger.X < Screen.Width * 0.5f ? 1f : -1f);
+        Show(!MeshController.IsInIgnoreArea(manager, finger));
+    }
+
+    private void Place(Vector2 screenPoint, float side)
+    {
+        var rect = UIRect;
+        if (rect?.Parent is not RectTransform parent || !parent.ScreenPointToLocalPoint(screenPoint, out var local))
+        {
+            return;
+        }
+        rect.AnchorMin = parent.Pivot;
+        rect.AnchorMax = parent.Pivot;
+        rect.AnchoredPosition = local;
+        var scale = rect.LocalScale;
+        if (scale.X != side)
+        {
+            rect.LocalScale = new Vector3(side, scale.Y, scale.Z);
+        }
+    }
+
+    private void HideAndRest()
+    {
+        Show(false);
+        _isRectActive = false;
+    }
+
+    private void Show(bool value)
+    {
+        if (UIRect != null && UIRect.GameObject.ActiveSelf != value)
+        {
+            UIRect.GameObject.SetActive(value);
+        }
+    }
+
+    /// <summary>Builds the indicator under the gameplay screen, hidden.</summary>
+    public static TapHoldIndicator Build(RectTransform gameplay)
+    {
+        var holder = UIBuilder.CreateRect(gameplay, "Tap Hold");
+        UIBuilder.Stretch(holder);
+        var ring = UIBuilder.CreateImage(holder, "Tool Ring", OKColor, RingSprite.Get());
+        ring.RaycastTarget = false;
+        UIBuilder.Place(ring.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSprite.DisplaySize, RingSprite.DisplaySize));
+        ring.GameObject.SetActive(false);
+        var indicator = holder.GameObject.AddComponent<TapHoldIndicator>();
+        indicator.UIRect = ring.RectTransform;
+        indicator.ToolImage = ring;
+        return indicator;
+    }
+}

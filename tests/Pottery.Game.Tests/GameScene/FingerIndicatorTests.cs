@@ -1,0 +1,60 @@
+using System.Numerics;
+using Pottery.Flow;
+
+namespace Pottery.Game.Tests.GameScene;
+
+/// <summary>The ring that follows the finger during a stroke, on the real scene.</summary>
+public class FingerIndicatorTests
+{
+    [Fact]
+    public void The_indicator_follows_the_tool_while_the_finger_is_down_and_goes_when_it_lifts()
+    {
+        using var run = new GameRun(startLevel: 2);
+        run.StartLevelFromMenu();
+        var indicator = run.Refs.Screens.TapHold;
+        Assert.False(indicator.IsToolActive);
+
+        var finger = run.ScreenOf(new Vector3(-1.3f, 2.5f, 0f));
+        run.Game.Press(finger.X, finger.Y);
+        run.Game.Step(3);
+        Assert.True(indicator.IsToolActive);
+        var tool = run.Manager.GetFingerVectorScreenSpace(finger);
+        var at = indicator.UIRect!.ScreenRect.Center;
+        Assert.True(Vector2.Distance(tool, at) < 1f, $"indicator at {at}, tool at {tool}");
+        // The finger is on the left half: not mirrored.
+        Assert.Equal(1f, indicator.UIRect.LocalScale.X);
+
+        run.Game.Release();
+        run.Game.Step();
+        Assert.False(indicator.IsToolActive);
+        Assert.False(indicator.IsRectActive);
+    }
+
+    [Fact]
+    public void Carving_too_deep_hides_the_indicator_while_the_finger_is_still_down()
+    {
+        using var run = new GameRun(startLevel: 3);
+        run.StartLevelFromMenu();
+        var indicator = run.Refs.Screens.TapHold;
+        var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
+        run.Game.Press(deep.X, deep.Y);
+        run.Game.Step();
+        Assert.True(indicator.IsToolActive);
+
+        Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLives == 2, 10f), "no star lost");
+        run.Game.Step(10);
+        Assert.True(run.Game.Input.IsDown, "the finger was lifted");
+        Assert.False(indicator.IsToolActive, "the indicator stays on after the stroke was ended");
+        Assert.False(indicator.IsRectActive);
+        run.Game.Release();
+        run.Game.Step(2);
+
+        // The next press shows it again.
+        run.Game.Press(deep.X, deep.Y);
+        run.Game.Step();
+        Assert.True(indicator.IsToolActive);
+        run.Game.Release();
+        run.Game.Step();
+        Assert.False(indicator.IsToolActive);
+    }
+}
