@@ -45,8 +45,8 @@ public class GameManger : Behaviour
 
     private static RunFlags Flags => FlagsByRun.GetOrCreateValue(Runtime.Current);
 
-    /// <summary>The stored challenge counter (0 when never written).</summary>
-    public static int StoredChallengeLevelIndex => Engine.Storage.Prefs.GetInt(PPKey_ChellCurrentLevelIndex, 0);
+    /// <summary>The stored challenge counter (0 when never written or damaged below 0).</summary>
+    public static int StoredChallengeLevelIndex => Math.Max(0, Engine.Storage.Prefs.GetInt(PPKey_ChellCurrentLevelIndex, 0));
 
     protected override void Start() => SceneSingleton<GameManger>.Set(this);
 

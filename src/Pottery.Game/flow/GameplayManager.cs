@@ -193,6 +193,7 @@ public sealed partial class GameplayManager : Behaviour
     private readonly List<GameObject> _destroyScratch = [];
     private bool _didWin;
     private bool _isLastWinPerfect;
+    private Vector3 _launchClayScale = Vector3.One;
 
     /// <summary>The manager of the active scene: the registered one, else the first found; none when the scene has none.</summary>
     public static GameplayManager? Instance => SceneSingleton<GameplayManager>.Get();
@@ -213,7 +214,11 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>The current setup continued to the next level.</summary>
     public bool DidWin => _didWin;
 
-    public static bool IsIndexBonusLevel(int levelIndex) => levelIndex >= 0 && (levelIndex + 1) % BonusLevelPeriod == 0;
+    // Written without adding to the index, which would overflow at the largest one.
+    public static bool IsIndexBonusLevel(int levelIndex) => levelIndex >= 0 && levelIndex % BonusLevelPeriod == BonusLevelPeriod - 1;
+
+    /// <summary>The index after <paramref name="levelIndex"/>; the largest index is the last level and is played again.</summary>
+    public static int NextLevelIndex(int levelIndex) => levelIndex < int.MaxValue ? Math.Max(0, levelIndex + 1) : int.MaxValue;
 
     public static void BoolIson() => IsonBool = true;
 
@@ -223,6 +228,7 @@ public sealed partial class GameplayManager : Behaviour
     {
         SceneSingleton<GameplayManager>.Set(this);
         ReferenceCylinderMeshDeform?.GameObject.SetActive(false);
+        _launchClayScale = DeformingBigCylinderTransform?.LocalScale ?? Vector3.One;
         if (OverridePreventLose)
         {
             Log.Error(ErrorMessage_OverridePreventLose, this);
@@ -244,6 +250,8 @@ public sealed partial class GameplayManager : Behaviour
     public void SetupGameplay(bool isNextlevel, bool keepScore)
     {
         _didWin = isNextlevel;
+        // A forced end asked for while the last level ended another way belongs to that level, not to this one.
+        DevGameEndOverride = 0;
         RootObjectToActivate?.SetActive(true);
         if (ModifyingMeshController != null)
         {
@@ -258,7 +266,7 @@ public sealed partial class GameplayManager : Behaviour
         {
             if (OverrideNextLevelIndex < 0)
             {
-                SetCurrentLevelIndex(isNextlevel && !IsPlayingTutorial ? CurrentLevelIndex + 1 : CurrentLevelIndex);
+                SetCurrentLevelIndex(isNextlevel && !IsPlayingTutorial ? NextLevelIndex(CurrentLevelIndex) : CurrentLevelIndex);
             }
             else
             {
@@ -295,7 +303,8 @@ public sealed partial class GameplayManager : Behaviour
             Log.Info(LogMessage_ChallengeLevelIndex, this);
             return;
         }
-        CurrentLevelIndex = newIndex;
+        // No level below the first exists.
+        CurrentLevelIndex = Math.Max(0, newIndex);
         SaveLevelIndex(CurrentLevelIndex);
         OnCurrentLevelIndexChanged.Invoke(CurrentLevelIndex);
         Log.Info(LogMessage_NormalLevelIndex, this);
@@ -303,6 +312,7 @@ public sealed partial class GameplayManager : Behaviour
 
     public void SetCurrentLevelIndexChell(int newIndex)
     {
+        newIndex = Math.Max(0, newIndex);
         SaveLevelIndexchell(newIndex);
         OnCurrentLevelIndexChanged.Invoke(newIndex);
     }
@@ -488,6 +498,19 @@ public sealed partial class GameplayManager : Behaviour
         DestroyAllRegisteredObjects();
         OnObstacleClear.Invoke();
         RootObjectToActivate?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Back at the menu after a level: the clay on the wheel is an uncarved cylinder at its launch size again. The
+    /// next level start shapes and scales it as usual.
+    /// </summary>
+    public void ShowFreshClay()
+    {
+        ModifyingMeshController?.MeshDeform?.CopyInitialMeshToMeshCopy();
+        if (DeformingBigCylinderTransform != null)
+        {
+            DeformingBigCylinderTransform.LocalScale = _launchClayScale;
+        }
     }
 
     // Developer and stored values

@@ -30,6 +30,11 @@ public sealed class GameStateMenu : State
                 }
             }
         }
+        else
+        {
+            // Back from a level (game over, the pause menu): an uncarved clay on the wheel, as at launch.
+            GameplayManager.Instance?.ShowFreshClay();
+        }
         var setup = MyStateMachine?.GetState<GameStateSetup>();
         if (setup != null)
         {

@@ -40,7 +40,7 @@ public sealed class GameStateSetup : State
         var afterLevelEnd = lastState is GameStatePostOver;
         var index = manager.CurrentLevelIndex;
         var continues = (afterLevelEnd && ((GameStatePostOver)lastState!).StateBeforeOver is GameStateLevelWon)
-            || (afterLevelEnd && index >= 0 && (index + 1) % BonusLevelPeriod == 0);
+            || (afterLevelEnd && index >= 0 && index % BonusLevelPeriod == BonusLevelPeriod - 1);
         if (!continues)
         {
             manager.InvokeSessionStart();
