@@ -53,4 +53,20 @@ public class LevelIndexTests
         Assert.True(run.Game.RunUntil(() => run.Lines.Count == 2 && run.State is GameStateGameplay, 300f));
         Assert.Equal("Level 2", label.Value);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue, "Level 2147483648")]
+    [InlineData(-3, "Level 1")]
+    [InlineData(8, "Level 9")]
+    public void The_challenge_counter_is_shown_without_wrapping_and_never_below_the_first_level(int counter, string shown)
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(GameManger.PPKey_ChellCurrentLevelIndex, counter);
+        using var run = new GameRun(startLevel: 4, prefs: prefs);
+        GameManger.Ison = true;
+        run.StartLevelFromMenu();
+        Assert.Equal(shown, run.Refs.Screens.LevelLabel.Value);
+        // The level itself keeps following the normal index.
+        Assert.Equal(4, run.Manager.CurrentLevelIndex);
+    }
 }
