@@ -18,6 +18,9 @@ public sealed class LevelTitle : Behaviour
     public GameplayManager? Manager;
 
     private int _levelIndex;
+    private bool _hasShown;
+    private bool _shownTutorial;
+    private int _shownIndex;
 
     /// <summary>The title for a level index; the shown number is one more and never wraps.</summary>
     public static string LevelText(int levelIndex) => "Level " + ((long)levelIndex + 1);
@@ -44,11 +47,15 @@ public sealed class LevelTitle : Behaviour
         {
             return;
         }
-        var text = Manager is { IsPlayingTutorial: true } ? TutorialTitle : LevelText(_levelIndex);
-        // Unchanged text is not set again (resuming from pause must not build a new string).
-        if (Label.Value != text)
+        var tutorial = Manager is { IsPlayingTutorial: true };
+        // Resuming from pause shows the same title: no new text is built for it.
+        if (_hasShown && tutorial == _shownTutorial && (tutorial || _levelIndex == _shownIndex))
         {
-            Label.Value = text;
+            return;
         }
+        Label.Value = tutorial ? TutorialTitle : LevelText(_levelIndex);
+        _hasShown = true;
+        _shownTutorial = tutorial;
+        _shownIndex = _levelIndex;
     }
 }
