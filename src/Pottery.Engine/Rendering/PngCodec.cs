@@ -24,8 +24,9 @@ public static class PngCodec
     private const uint TypeTrns = 0x74524E53;
 
     /// <summary>
-    /// The most bytes a decode allocates for one image's inflated scanlines, and for its RGBA pixels (4 bytes each):
-    /// 256 MiB, an 8192 x 8192 RGBA image.
+    /// The most bytes a decode allocates for one image's inflated scanlines (a filter byte and the row's samples
+    /// each), and for its RGBA pixels (4 bytes each): 256 MiB. An 8-bit RGBA image of 8192 x 8191 fits; 8192 x 8192
+    /// does not, by its filter bytes.
     /// </summary>
     public const long MaxImageBytes = 256L * 1024 * 1024;
 
@@ -248,9 +249,9 @@ public static class PngCodec
                 filled += read;
             }
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
+        catch (Exception e) when (e is InvalidDataException or IOException)
         {
-            // IOException covers the zlib wrapper's own faults besides a corrupt stream.
+            // A corrupt stream is InvalidDataException; zlib's other refusals (a preset dictionary, say) are IOException.
             error = "image data is corrupt (" + e.Message + ")";
             return false;
         }

@@ -85,21 +85,28 @@ public class WavCodecPropertyTests
             {
                 file = file[..cut];
             }
-            CheckRead(file);
+            _ = CheckRead(file);
         }, iter: 3000);
     }
 
     [Fact]
     public void Random_chunk_sequences_give_a_clip_in_range_or_a_stated_reason_and_never_overallocate()
     {
-        var genFormat =
+        var genUsableFormat =
+            from format in Gen.OneOf<ushort>(1, 3)
+            from channels in Gen.Int[1, 2]
+            from rate in Gen.Int[1, 96_000]
+            from bits in format == 3 ? Gen.Const(32) : Gen.OneOf(8, 16, 24, 32)
+            select (format, channels, rate, bits);
+        var genAnyFormat =
             from format in Gen.OneOf<ushort>(1, 3, 2, 0xFFFE, 0)
             from channels in Gen.Int[0, 3]
             from rate in Gen.Frequency((4, Gen.Int[1, 96_000]), (1, Gen.Int))
             from bits in Gen.OneOf(8, 16, 24, 32, 12, 64, 0)
             select (format, channels, rate, bits);
+        var genFormat = Gen.Frequency((2, genUsableFormat), (1, genAnyFormat));
         var genChunk =
-            from kind in Gen.Int[0, 4]
+            from kind in Gen.Frequency((3, Gen.Int[0, 2]), (1, Gen.Int[3, 4]))
             from format in genFormat
             from body in Gen.Byte.Array[0, 120]
             from declared in Gen.Frequency((5, Gen.Const((uint?)null)), (1, Gen.UInt.Select(u => (uint?)u)))
@@ -109,7 +116,16 @@ public class WavCodecPropertyTests
             from riffSize in Gen.Frequency((3, Gen.Const((uint?)null)), (1, Gen.UInt.Select(u => (uint?)u)))
             select Build(chunks, riffSize);
 
-        genFile.Sample(CheckRead, iter: 3000);
+        var read = 0;
+        genFile.Sample(file =>
+        {
+            if (CheckRead(file))
+            {
+                Interlocked.Increment(ref read);
+            }
+        }, iter: 3000);
+        // Enough of the files must give a clip to test more than the refusals.
+        Assert.True(read > 100, read + " of 3000 read");
     }
 
     private static byte[] Build((int Kind, (ushort Format, int Channels, int Rate, int Bits) Format, byte[] Body, uint? Declared)[] chunks, uint? riffSize)
@@ -129,7 +145,7 @@ public class WavCodecPropertyTests
         return builder.Build();
     }
 
-    private static void CheckRead(byte[] file)
+    private static bool CheckRead(byte[] file)
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -147,7 +163,7 @@ public class WavCodecPropertyTests
             var error = Assert.Single(errors);
             Assert.Contains("\"f\"", error);
             Assert.True(Reasons.Any(error.Contains), "not a stated reason: " + error);
-            return;
+            return false;
         }
         Assert.Empty(errors);
         Assert.InRange(clip.Channels, 1, 2);
@@ -157,5 +173,6 @@ public class WavCodecPropertyTests
         {
             Assert.InRange(sample, -1f, 1f);
         }
+        return true;
     }
 }

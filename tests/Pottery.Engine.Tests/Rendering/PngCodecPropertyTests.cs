@@ -58,7 +58,7 @@ public class PngCodecPropertyTests
             {
                 PngFileBuilder.Reseal(file);
             }
-            CheckDecode(file);
+            _ = CheckDecode(file);
         }, iter: 2000);
     }
 
@@ -77,20 +77,30 @@ public class PngCodecPropertyTests
             from body in type switch
             {
                 "IHDR" => genHeader,
-                "IDAT" => Gen.Byte.Array[0, 2000].Select(Deflate),
+                // Bytes of 0 to 4 are valid row filters wherever a row starts, so many files get through to the end.
+                "IDAT" => Gen.Frequency((1, Gen.Byte.Array[0, 2000]), (2, Gen.Byte[0, 4].Array[0, 2000])).Select(Deflate),
                 _ => (Gen<byte[]>)Gen.Byte.Array[0, 40],
             }
             select (type, body);
         var genFile =
             from header in genHeader
             from chunks in genChunk.Array[0, 8]
-            from end in Gen.Bool
+            from end in Gen.Frequency((4, Gen.Const(true)), (1, Gen.Const(false)))
             select Build(header, chunks, end);
 
-        genFile.Sample(CheckDecode, iter: 2000);
+        var decoded = 0;
+        genFile.Sample(file =>
+        {
+            if (CheckDecode(file))
+            {
+                Interlocked.Increment(ref decoded);
+            }
+        }, iter: 2000);
+        // The sequences must reach the pixels often enough to test more than the chunk checks.
+        Assert.True(decoded > 10, decoded + " of 2000 decoded");
     }
 
-    private static void CheckDecode(byte[] file)
+    private static bool CheckDecode(byte[] file)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         var decoded = PngCodec.TryDecode(file, out var width, out var height, out var pixels, out var error);
@@ -108,6 +118,7 @@ public class PngCodecPropertyTests
             Assert.Empty(pixels);
             Assert.Equal((0, 0), (width, height));
         }
+        return decoded;
     }
 
     private static Color32[] ToPixels(byte[] bytes)

@@ -176,6 +176,10 @@ public class PngCodecTests
         const int width = 4096;
         var rows = (int)(PngCodec.MaxImageBytes / 4 / width);
         Assert.Contains("too large", DecodeError(PngFileBuilder.Bare(width, (uint)rows + 1, 0, 8, Deflate(new byte[16]))));
+        Assert.Contains("truncated", DecodeError(PngFileBuilder.Bare(width, (uint)rows, 0, 8, Deflate(new byte[16]))));
+        // 8-bit RGBA: the scanlines, a filter byte longer than the pixels each, reach it first.
+        Assert.Contains("truncated", DecodeError(PngFileBuilder.Bare(8192, 8191, 6, 8, Deflate(new byte[16]))));
+        Assert.Contains("too large", DecodeError(PngFileBuilder.Bare(8192, 8192, 6, 8, Deflate(new byte[16]))));
 
         // Comfortably inside: a 600 x 500 grey image of zeros decodes, its buffer grown from the first 64 kB.
         var png = PngFileBuilder.Bare(600, 500, 0, 8, Deflate(new byte[601 * 500]));

@@ -68,6 +68,7 @@ public sealed class LevelCurveTextPropertyTests
             from edits in Gen.Select(Gen.Int[0, 2], Gen.Int[0, int.MaxValue], Gen.Char["0123456789.;-eEtN "]).Array[1, 4]
             select Damage(old ? OldForm(curve) : LevelCurveText.Format(curve), edits);
 
+        var parsed = 0;
         Gen.OneOf(genRandom, genDamaged).Sample(text =>
         {
             if (!LevelCurveText.TryParse(text, out var curve))
@@ -76,6 +77,7 @@ public sealed class LevelCurveTextPropertyTests
                 Assert.Null(LevelCurveText.Parse(text));
                 return;
             }
+            Interlocked.Increment(ref parsed);
             var keys = curve.Keys;
             Assert.True(keys.Length >= 2, text);
             for (var k = 0; k < keys.Length; k++)
@@ -87,6 +89,8 @@ public sealed class LevelCurveTextPropertyTests
             Assert.True(LevelCurveText.TryParse(LevelCurveText.Format(curve), out var again));
             Assert.Equal(keys.Select(Bits), again.Keys.Select(Bits));
         }, iter: 3000);
+        // Damage that leaves a readable text must be common enough for the checks above to mean something.
+        Assert.True(parsed > 100, parsed + " of 3000 read");
     }
 
     private static string OldForm(AnimationCurve curve) =>
