@@ -6,6 +6,9 @@ namespace Pottery.Engine.Audio;
 /// <summary>
 /// Reads RIFF WAVE files (8, 16, 24 and 32-bit integer PCM and 32-bit float, mono or stereo, plain or
 /// extensible format) and writes 16-bit PCM. Reading never throws: a bad file logs an error and gives null.
+/// Every sample read lies in [-1, 1]: float samples outside it are clamped to it (a file that overshoots a little
+/// still plays, clipped as any output would clip it), and a NaN or infinite float sample reads as silence. Memory
+/// goes by the sample data actually in the file, never by the sizes its chunks claim.
 /// </summary>
 public static class WavCodec
 {
@@ -192,14 +195,15 @@ public static class WavCodec
                 1 => (data[at] - 128) / 128f,
                 2 => BinaryPrimitives.ReadInt16LittleEndian(data[at..]) / 32768f,
                 3 => ((data[at] | (data[at + 1] << 8) | (data[at + 2] << 16)) << 8 >> 8) / 8388608f,
-                _ when format == FormatFloat => Finite(BinaryPrimitives.ReadSingleLittleEndian(data[at..])),
+                _ when format == FormatFloat => FullScale(BinaryPrimitives.ReadSingleLittleEndian(data[at..])),
                 _ => (float)(BinaryPrimitives.ReadInt32LittleEndian(data[at..]) / 2147483648.0),
             };
         }
     }
 
-    // A NaN or infinity in a float file would poison the mixer; it plays as silence instead.
-    private static float Finite(float value) => float.IsFinite(value) ? value : 0f;
+    // A NaN or infinity in a float file would poison the mixer; it plays as silence instead. Anything louder
+    // than full scale is clipped here, so every clip keeps the range the mixer and the writer expect.
+    private static float FullScale(float value) => float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
 
     private static AudioClip? Fail(string name, string reason)
     {

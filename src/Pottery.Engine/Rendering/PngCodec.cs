@@ -7,6 +7,10 @@ namespace Pottery.Engine;
 /// Reads and writes PNG images as RGBA8 pixels in <see cref="Texture2D"/> order (row 0 at the bottom; PNG stores the
 /// top row first). Reads every non-interlaced PNG: grey, grey with alpha, RGB, RGBA at 8 or 16 bits (16-bit keeps the
 /// high byte), palette and grey at 1, 2, 4 and 8 bits, with transparency from tRNS. Writes 8-bit RGB or RGBA.
+/// Reading never throws on bad data: every fault, in the chunks, the header or the compressed data, is a false
+/// return with a reason. An image whose scanlines or pixels would take more than <see cref="MaxImageBytes"/> is
+/// refused before anything is allocated for it, and the scanline buffer grows only as inflated data arrives, so a
+/// small file claiming a huge image costs little memory.
 /// </summary>
 public static class PngCodec
 {
@@ -18,6 +22,16 @@ public static class PngCodec
     private const uint TypeIdat = 0x49444154;
     private const uint TypeIend = 0x49454E44;
     private const uint TypeTrns = 0x74524E53;
+
+    /// <summary>
+    /// The most bytes a decode allocates for one image's inflated scanlines (a filter byte and the row's samples
+    /// each), and for its RGBA pixels (4 bytes each): 256 MiB. An 8-bit RGBA image of 8192 x 8191 fits; 8192 x 8192
+    /// does not, by its filter bytes.
+    /// </summary>
+    public const long MaxImageBytes = 256L * 1024 * 1024;
+
+    // First size of the scanline buffer; it doubles as data arrives, up to the size the header gives.
+    private const int InitialRawBytes = 64 * 1024;
 
     /// <summary>Decodes a PNG file. On failure <paramref name="error"/> says why and the outputs are empty.</summary>
     public static bool TryDecode(ReadOnlySpan<byte> data, out int width, out int height, out Color32[] pixels, out string error)
@@ -104,28 +118,19 @@ public static class PngCodec
             return false;
         }
 
-        var stride = (int)(((long)header.Width * header.Channels * header.BitDepth + 7) / 8);
-        var rawLength = (long)(stride + 1) * header.Height;
-        if (rawLength > int.MaxValue)
+        // Width and height are below 2^31 and a pixel has at most 64 bits, so a row's size fits in a long; the
+        // totals are compared by dividing the limit, never by multiplying out a product that could overflow.
+        var rowBytes = (((long)header.Width * header.Channels * header.BitDepth) + 7) / 8;
+        var perRow = MaxImageBytes / header.Height;
+        if (rowBytes + 1 > perRow || 4L * header.Width > perRow)
         {
-            error = "image is too large";
+            error = "image of " + header.Width + " x " + header.Height + " is too large";
             return false;
         }
-        var raw = new byte[rawLength];
-        compressed.Position = 0;
-        try
+        var stride = (int)rowBytes;
+        var rawLength = (stride + 1) * header.Height;
+        if (!Inflate(compressed, rawLength, out var raw, out error))
         {
-            using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
-            var read = inflater.ReadAtLeast(raw, raw.Length, throwOnEndOfStream: false);
-            if (read < raw.Length)
-            {
-                error = "image data is truncated";
-                return false;
-            }
-        }
-        catch (InvalidDataException e)
-        {
-            error = "image data is corrupt (" + e.Message + ")";
             return false;
         }
 
@@ -213,6 +218,51 @@ public static class PngCodec
         WriteChunk(file, TypeIdat, new ReadOnlySpan<byte>(idat.GetBuffer(), 0, (int)idat.Length));
         WriteChunk(file, TypeIend, []);
         return file.ToArray();
+    }
+
+    /// <summary>Inflates exactly <paramref name="length"/> bytes of scanlines; any zlib fault is a format error.</summary>
+    private static bool Inflate(MemoryStream compressed, int length, out byte[] raw, out string error)
+    {
+        raw = [];
+        if (compressed.Length == 0)
+        {
+            error = "image data is missing";
+            return false;
+        }
+        compressed.Position = 0;
+        var buffer = new byte[Math.Min(length, InitialRawBytes)];
+        var filled = 0;
+        try
+        {
+            using var inflater = new ZLibStream(compressed, CompressionMode.Decompress);
+            while (filled < length)
+            {
+                if (filled == buffer.Length)
+                {
+                    Array.Resize(ref buffer, (int)Math.Min(length, 2L * buffer.Length));
+                }
+                var read = inflater.Read(buffer, filled, buffer.Length - filled);
+                if (read == 0)
+                {
+                    break;
+                }
+                filled += read;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            // A corrupt stream is InvalidDataException; zlib's other refusals (a preset dictionary, say) are IOException.
+            error = "image data is corrupt (" + e.Message + ")";
+            return false;
+        }
+        if (filled < length)
+        {
+            error = "image data is truncated";
+            return false;
+        }
+        raw = buffer;
+        error = "";
+        return true;
     }
 
     private readonly struct Header

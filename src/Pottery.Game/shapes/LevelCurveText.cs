@@ -6,9 +6,11 @@ using Pottery.Engine;
 namespace Pottery.Shapes;
 
 /// <summary>
-/// The stored text form of a level's curve, kept so a replayed or resumed level gets the same shape: the time and
-/// value of every key in key order, all separated by ';'. Numbers use the shortest text that reads back to the same
-/// 32-bit float. Read back, the keys get flat (zero) tangents.
+/// The stored text form of a level's curve, kept so a replayed or resumed level gets exactly the same shape.
+/// <see cref="Format"/> writes <see cref="TangentsTag"/>, then the time, value, in tangent and out tangent of every
+/// key in key order, all separated by ';'. Texts stored before tangents were kept hold only the time and value of
+/// every key (no tag); they still read, with flat (zero) tangents. Numbers use the shortest text that reads back to
+/// the same 32-bit float, so a curve read back evaluates bit for bit as the one written.
 /// </summary>
 public static class LevelCurveText
 {
@@ -20,27 +22,29 @@ public static class LevelCurveText
 
     public const char Separator = ';';
 
+    /// <summary>First piece of a text whose keys carry their tangents; not a number, so it cannot be an old text.</summary>
+    public const string TangentsTag = "tangents";
+
     public static string Format(AnimationCurve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
         var keys = curve.KeySpan;
-        var text = new StringBuilder(keys.Length * 24);
+        var text = new StringBuilder(TangentsTag.Length + (keys.Length * 48));
+        text.Append(TangentsTag);
         for (var i = 0; i < keys.Length; i++)
         {
-            if (i > 0)
-            {
-                text.Append(Separator);
-            }
-            text.Append(keys[i].Time.ToString(CultureInfo.InvariantCulture));
-            text.Append(Separator);
-            text.Append(keys[i].Value.ToString(CultureInfo.InvariantCulture));
+            AppendNumber(text, keys[i].Time);
+            AppendNumber(text, keys[i].Value);
+            AppendNumber(text, keys[i].InTangent);
+            AppendNumber(text, keys[i].OutTangent);
         }
         return text.ToString();
     }
 
     /// <summary>
-    /// Reads a stored curve text. False (and a null curve) when the text is damaged: empty, a piece that is not a
-    /// finite number, an odd number of pieces, fewer than two keys, or times that do not rise from key to key.
+    /// Reads a stored curve text, in either form. False (and a null curve) when the text is damaged: empty, a piece
+    /// that is not a number, a time or value that is not finite, a tangent that is not a number (an infinite one is a
+    /// step and is kept), a key with pieces missing, fewer than two keys, or times that do not rise from key to key.
     /// The caller then makes the level's curve afresh and stores it over the damaged text.
     /// </summary>
     public static bool TryParse(string? text, [NotNullWhen(true)] out AnimationCurve? curve)
@@ -51,14 +55,20 @@ public static class LevelCurveText
             return false;
         }
         var pieces = text.Split(Separator);
-        if (pieces.Length < 4 || pieces.Length % 2 != 0)
+        var withTangents = pieces[0] == TangentsTag;
+        var first = withTangents ? 1 : 0;
+        var perKey = withTangents ? 4 : 2;
+        var count = pieces.Length - first;
+        if (count < 2 * perKey || count % perKey != 0)
         {
             return false;
         }
-        var keys = new Keyframe[pieces.Length / 2];
+        var keys = new Keyframe[count / perKey];
         for (var k = 0; k < keys.Length; k++)
         {
-            if (!TryParseNumber(pieces[2 * k], out var time) || !TryParseNumber(pieces[(2 * k) + 1], out var value))
+            var at = first + (k * perKey);
+            if (!TryParseNumber(pieces[at], out var time) || !float.IsFinite(time)
+                || !TryParseNumber(pieces[at + 1], out var value) || !float.IsFinite(value))
             {
                 return false;
             }
@@ -66,7 +76,13 @@ public static class LevelCurveText
             {
                 return false;
             }
-            keys[k] = new Keyframe(time, value);
+            var inTangent = 0f;
+            var outTangent = 0f;
+            if (withTangents && (!TryParseNumber(pieces[at + 2], out inTangent) || !TryParseNumber(pieces[at + 3], out outTangent)))
+            {
+                return false;
+            }
+            keys[k] = new Keyframe(time, value, inTangent, outTangent);
         }
         curve = new AnimationCurve(keys);
         return true;
@@ -75,6 +91,12 @@ public static class LevelCurveText
     /// <summary><see cref="TryParse"/> as a value: the curve, or null when the text is damaged.</summary>
     public static AnimationCurve? Parse(string? text) => TryParse(text, out var curve) ? curve : null;
 
+    private static void AppendNumber(StringBuilder text, float number)
+    {
+        text.Append(Separator);
+        text.Append(number.ToString(CultureInfo.InvariantCulture));
+    }
+
     private static bool TryParseNumber(string piece, out float number) =>
-        float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out number) && float.IsFinite(number);
+        float.TryParse(piece, NumberStyles.Float, CultureInfo.InvariantCulture, out number) && !float.IsNaN(number);
 }

@@ -29,8 +29,8 @@ public class WavCodecTests
         },
         {
             "float",
-            new WavFileBuilder().Format(3, 1, 8000, 32).Data(WavFileBuilder.Float32(-1f, -0.5f, 0f, 0.5f, 1.25f)).Build(),
-            [-1f, -0.5f, 0f, 0.5f, 1.25f]
+            new WavFileBuilder().Format(3, 1, 8000, 32).Data(WavFileBuilder.Float32(-1f, -0.5f, 0f, 0.5f, 1f)).Build(),
+            [-1f, -0.5f, 0f, 0.5f, 1f]
         },
         {
             "extensible 16-bit",
@@ -148,6 +148,22 @@ public class WavCodecTests
         Assert.Equal(2, clip.Samples);
         Assert.True(cap.Contains(LogLevel.Warning, "cut short"));
         Assert.Equal(0, cap.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(1.25f, 1f)]
+    [InlineData(-3f, -1f)]
+    [InlineData(1.0000001f, 1f)]
+    [InlineData(float.MaxValue, 1f)]
+    [InlineData(-float.MaxValue, -1f)]
+    [InlineData(0.999f, 0.999f)]
+    public void Float_samples_beyond_full_scale_are_clamped_to_it(float stored, float read)
+    {
+        var file = new WavFileBuilder().ExtensibleFormat(3, 2, 8000, 32).Data(WavFileBuilder.Float32(stored, -stored)).Build();
+
+        var clip = WavCodec.Read(file, "loud")!;
+
+        Assert.Equal([read, -read], clip.Data.ToArray());
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.IO.Compression;
+
 namespace Pottery.Engine.Tests.Rendering;
 
 public class PngCodecTests
@@ -134,6 +136,91 @@ public class PngCodecTests
         Assert.False(PngCodec.TryDecode(file, out _, out _, out var pixels, out var error), name);
         Assert.Contains(reason, error);
         Assert.Empty(pixels);
+    }
+
+    public static TheoryData<string, byte[], string> HugeClaims()
+    {
+        // Sizes a few dozen bytes of header can claim; none of them may cost the memory it claims.
+        var someZeros = Deflate(new byte[100_000]);
+        return new TheoryData<string, byte[], string>
+        {
+            { "2 GB of 16-bit RGBA rows, no data", PngFileBuilder.Bare(16000, 16000, 6, 16), "too large" },
+            { "one 2^31-byte row", PngFileBuilder.Bare(1u << 28, 1, 6, 16), "too large" },
+            { "2^31 - 1 pixels", PngFileBuilder.Bare(int.MaxValue, 1, 0, 8), "image size" },
+            { "a width past 2^31", PngFileBuilder.Bare(0x8000_0000u, 1, 0, 8), "image size" },
+            { "256 MB within the limit, no data", PngFileBuilder.Bare(8000, 8000, 6, 8), "image data is missing" },
+            { "256 MB within the limit, 100 kB of data", PngFileBuilder.Bare(8000, 8000, 6, 8, someZeros), "image data is truncated" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(HugeClaims))]
+    public void A_small_file_claiming_a_huge_image_fails_without_allocating_it(string name, byte[] file, string reason)
+    {
+        Assert.True(file.Length < 1000, name);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var decoded = PngCodec.TryDecode(file, out _, out _, out var pixels, out var error);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.False(decoded, name);
+        Assert.Contains(reason, error);
+        Assert.Empty(pixels);
+        // The data present inflates to 100 kB at most; the buffer for it may double past that, nothing more.
+        Assert.True(allocated < 1024 * 1024, name + ": allocated " + allocated + " bytes");
+    }
+
+    [Fact]
+    public void The_limit_is_on_the_bytes_of_scanlines_and_pixels_and_an_image_within_it_decodes()
+    {
+        // Grey 8-bit rows: the pixels (4 bytes each) reach the limit first; one more row is refused.
+        const int width = 4096;
+        var rows = (int)(PngCodec.MaxImageBytes / 4 / width);
+        Assert.Contains("too large", DecodeError(PngFileBuilder.Bare(width, (uint)rows + 1, 0, 8, Deflate(new byte[16]))));
+        Assert.Contains("truncated", DecodeError(PngFileBuilder.Bare(width, (uint)rows, 0, 8, Deflate(new byte[16]))));
+        // 8-bit RGBA: the scanlines, a filter byte longer than the pixels each, reach it first.
+        Assert.Contains("truncated", DecodeError(PngFileBuilder.Bare(8192, 8191, 6, 8, Deflate(new byte[16]))));
+        Assert.Contains("too large", DecodeError(PngFileBuilder.Bare(8192, 8192, 6, 8, Deflate(new byte[16]))));
+
+        // Comfortably inside: a 600 x 500 grey image of zeros decodes, its buffer grown from the first 64 kB.
+        var png = PngFileBuilder.Bare(600, 500, 0, 8, Deflate(new byte[601 * 500]));
+        Assert.True(PngCodec.TryDecode(png, out var w, out var h, out var pixels, out var error), error);
+        Assert.Equal((600, 500), (w, h));
+        Assert.All(pixels, p => Assert.Equal(Grey(0), p));
+    }
+
+    public static TheoryData<string, byte[]> BrokenStreams() => new()
+    {
+        { "not zlib at all", [0xFF, 0xFF, 0x00, 0x00] },
+        { "a preset dictionary", [0x78, 0xBB, 0, 0, 0, 1, 0x03, 0x00] },
+        { "a reserved block type", [0x78, 0x9C, 0x07, 0x00] },
+        { "a stored block whose length check fails", [0x78, 0x9C, 0x01, 0x05, 0x00, 0x05, 0x00, 1, 2, 3, 4, 5] },
+        { "a distance before the start", [0x78, 0x9C, 0x03, 0x02, 0x00, 0x00, 0x00, 0x00, 0x00] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenStreams))]
+    public void Every_fault_in_the_compressed_data_is_a_format_error(string name, byte[] idat)
+    {
+        var png = PngFileBuilder.Bare(2, 1, 0, 8, idat);
+        var error = DecodeError(png);
+        Assert.True(error.Contains("image data", StringComparison.Ordinal), name + ": " + error);
+    }
+
+    private static string DecodeError(byte[] png)
+    {
+        Assert.False(PngCodec.TryDecode(png, out _, out _, out var pixels, out var error));
+        Assert.Empty(pixels);
+        return error;
+    }
+
+    private static byte[] Deflate(byte[] data)
+    {
+        using var output = new MemoryStream();
+        using (var z = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
+        {
+            z.Write(data);
+        }
+        return output.ToArray();
     }
 
     [Fact]

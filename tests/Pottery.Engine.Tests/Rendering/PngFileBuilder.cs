@@ -111,6 +111,46 @@ internal sealed class PngFileBuilder
         return file.ToArray();
     }
 
+    /// <summary>Signature, an IHDR with any size, the given IDAT bodies as they are, and IEND.</summary>
+    public static byte[] Bare(uint width, uint height, int colorType, int bitDepth, params byte[][] idat)
+    {
+        using var file = new MemoryStream();
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteUInt32BigEndian(header, width);
+        BinaryPrimitives.WriteUInt32BigEndian(header.AsSpan(4), height);
+        header[8] = (byte)bitDepth;
+        header[9] = (byte)colorType;
+        WriteChunk(file, "IHDR", header, false);
+        foreach (var body in idat)
+        {
+            WriteChunk(file, "IDAT", body, false);
+        }
+        WriteChunk(file, "IEND", [], false);
+        return file.ToArray();
+    }
+
+    /// <summary>
+    /// Gives every whole chunk of a (possibly damaged) file the checksum of its type and body, in place, so damage
+    /// inside chunks reaches the decoder's later stages instead of failing the checksum.
+    /// </summary>
+    public static byte[] Reseal(byte[] file)
+    {
+        var offset = 8;
+        while (offset + 12 <= file.Length)
+        {
+            var length = BinaryPrimitives.ReadUInt32BigEndian(file.AsSpan(offset));
+            if (length > (uint)(file.Length - offset - 12))
+            {
+                break;
+            }
+            var crc = BitwiseCrc(file.AsSpan(offset + 4, (int)length + 4).ToArray());
+            BinaryPrimitives.WriteUInt32BigEndian(file.AsSpan(offset + 8 + (int)length), crc);
+            offset += 12 + (int)length;
+        }
+        return file;
+    }
+
     private static int PaethPredictor(int a, int b, int c)
     {
         // Straight from the format's definition.

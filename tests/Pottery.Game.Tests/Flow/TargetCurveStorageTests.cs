@@ -1,6 +1,8 @@
+using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.Storage;
 using Pottery.Flow;
+using Pottery.Game.Tests.GameScene;
 using Pottery.Shapes;
 
 namespace Pottery.Game.Tests.Flow;
@@ -111,5 +113,50 @@ public class TargetCurveStorageTests
         run.StartLevel();
         Assert.Contains(run.Game.TargetRadii(), r => MathF.Abs(r - 0.5f) > 1e-3f);
         Assert.Equal(GeneratedLevel, Prefs.GetInt(GameplayManager.PPKey_LevelIndexForCurve));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_generated_level_played_again_shows_exactly_the_first_attempts_target(bool relaunch)
+    {
+        // The real game on a level past the presampled curves, lost with three deep presses, then played again
+        // through the game-over continue button or after quitting and starting the game anew.
+        const int level = 140;
+        var prefs = new MemoryPrefs();
+        Vector3[] first;
+        using (var run = new GameRun(startLevel: level, prefs: prefs))
+        {
+            var shape = Resources.Load<PotteryModelData>(TargetShapeGenerator.TargetShapeAssetName)!;
+            Assert.True(level >= shape.PresampledCurvesList.Count, "the level must be past the presampled curves");
+            run.StartLevelFromMenu();
+            Assert.Equal(level, run.Manager.CurrentLevelIndex);
+            first = (Vector3[])run.Manager.TargetRingVertices!.Clone();
+
+            var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
+            for (var life = 2; life >= 0; life--)
+            {
+                run.Game.Press(deep.X, deep.Y);
+                Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLives == life, 10f), "no star lost at " + life);
+                run.Game.Release();
+                run.Game.Step(2);
+            }
+            Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
+            if (!relaunch)
+            {
+                Assert.True(run.Game.Click(run.Refs.Screens.GameOverContinueButton));
+                Assert.True(run.Game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 5f));
+                Assert.Equal(level, run.Manager.CurrentLevelIndex);
+                Assert.True(run.Game.Log.Contains(LogLevel.Info, GameplayManager.LogMessage_CurveRestored));
+                Assert.Equal(first, run.Manager.TargetRingVertices!);
+                return;
+            }
+        }
+
+        using var again = new GameRun(prefs: prefs);
+        again.StartLevelFromMenu();
+        Assert.Equal(level, again.Manager.CurrentLevelIndex);
+        Assert.True(again.Game.Log.Contains(LogLevel.Info, GameplayManager.LogMessage_CurveRestored));
+        Assert.Equal(first, again.Manager.TargetRingVertices!);
     }
 }

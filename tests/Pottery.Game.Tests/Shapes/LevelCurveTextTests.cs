@@ -6,7 +6,7 @@ namespace Pottery.Shapes.Tests;
 public sealed class LevelCurveTextTests
 {
     [Fact]
-    public void TextReadsBackToTheSameKeysWithFlatTangents()
+    public void TextReadsBackToTheSameKeysAndTangents()
     {
         using var rt = Runtime.Begin();
         var curve = new AnimationCurve();
@@ -14,20 +14,40 @@ public sealed class LevelCurveTextTests
         curve.AddKey(1f / 3f, 0.7f);
         curve.AddKey(0.9999999f, 1e-7f);
         curve.AddKey(1f, 0.5f);
+        curve.AddKey(new Keyframe(1.5f, -0f, float.NegativeInfinity, float.PositiveInfinity));
 
         var text = LevelCurveText.Format(curve);
         Assert.True(LevelCurveText.TryParse(text, out var back));
 
+        Assert.StartsWith(LevelCurveText.TangentsTag + ";", text);
         Assert.Equal(curve.Length, back.Length);
         for (var k = 0; k < curve.Length; k++)
         {
-            Assert.Equal(BitConverter.SingleToInt32Bits(curve[k].Time), BitConverter.SingleToInt32Bits(back[k].Time));
-            Assert.Equal(BitConverter.SingleToInt32Bits(curve[k].Value), BitConverter.SingleToInt32Bits(back[k].Value));
-            Assert.Equal(0f, back[k].InTangent);
-            Assert.Equal(0f, back[k].OutTangent);
+            Assert.Equal(Bits(curve[k]), Bits(back[k]));
             Assert.False(back[k].Auto);
         }
-        Assert.Equal(7, text.Count(c => c == ';'));
+        Assert.NotEqual(0f, back[1].InTangent);
+        for (var t = -0.1f; t < 1.6f; t += 0.01f)
+        {
+            Assert.Equal(BitConverter.SingleToInt32Bits(curve.Evaluate(t)), BitConverter.SingleToInt32Bits(back.Evaluate(t)));
+        }
+    }
+
+    [Theory]
+    [InlineData("0;0.5;1;0.6", new[] { 0f, 0.5f, 1f, 0.6f })]
+    [InlineData("0;0.123456789;0.33333334;0.7;1;0.5", new[] { 0f, 0.123456789f, 1f / 3f, 0.7f, 1f, 0.5f })]
+    [InlineData(" 0 ;1E-07;1;-0.5", new[] { 0f, 1e-7f, 1f, -0.5f })]
+    public void TextsStoredBeforeTangentsWereKeptStillReadWithFlatTangents(string text, float[] pairs)
+    {
+        using var rt = Runtime.Begin();
+
+        Assert.True(LevelCurveText.TryParse(text, out var curve));
+
+        Assert.Equal(pairs.Length / 2, curve.Length);
+        for (var k = 0; k < curve.Length; k++)
+        {
+            Assert.Equal(new Keyframe(pairs[2 * k], pairs[(2 * k) + 1], 0f, 0f), curve[k]);
+        }
     }
 
     [Theory]
@@ -45,6 +65,16 @@ public sealed class LevelCurveTextTests
     [InlineData("0,5;0.5;1;0.6")] // a decimal comma from another locale
     [InlineData("0.5;0.5;0.5;0.6")] // two keys at one time
     [InlineData("1;0.5;0;0.6")] // times out of order
+    [InlineData("tangents")]
+    [InlineData("tangents;0;0.5;1;0.6")] // two old-style keys are one key with tangents
+    [InlineData("tangents;0;0.5;0;0;1;0.6;0")] // a tangent missing
+    [InlineData("tangents;0;0.5;0;0;1;0.6;0;0;")]
+    [InlineData("tangents;0;0.5;NaN;0;1;0.6;0;0")]
+    [InlineData("tangents;0;Infinity;0;0;1;0.6;0;0")]
+    [InlineData("tangents;1;0.5;0;0;0;0.6;0;0")]
+    [InlineData("tangents;0;0.5;x;0;1;0.6;0;0")]
+    [InlineData("Tangents;0;0.5;0;0;1;0.6;0;0")]
+    [InlineData("0;0.5;tangents;0;0;1;0.6;0;0")]
     public void DamagedTextGivesNoCurve(string? text)
     {
         using var rt = Runtime.Begin();
@@ -68,9 +98,11 @@ public sealed class LevelCurveTextTests
         var stored = prefs.GetString(LevelCurveText.LevelCurveKey);
         Assert.Equal(level, prefs.GetInt(LevelCurveText.LevelIndexForCurveKey, -1));
 
+        var freshRings = (System.Numerics.Vector3[])shape.RingVertices!.Clone();
+
         StartLevel(shape, prefs, level);
-        Assert.Equal(fresh.Select(k => (k.Time, k.Value)), shape.Curve.Keys.Select(k => (k.Time, k.Value)));
-        Assert.All(shape.Curve.Keys, k => Assert.Equal(0f, k.InTangent));
+        Assert.Equal(fresh.Select(Bits), shape.Curve.Keys.Select(Bits));
+        Assert.Equal(freshRings, shape.RingVertices);
         Assert.Equal(stored, prefs.GetString(LevelCurveText.LevelCurveKey));
 
         prefs.SetString(LevelCurveText.LevelCurveKey, "0;0.6;broken");
@@ -79,6 +111,10 @@ public sealed class LevelCurveTextTests
         Assert.Equal(stored, prefs.GetString(LevelCurveText.LevelCurveKey));
         Assert.All(shape.RingVertices!, p => Assert.InRange(-p.Z, 0.35f, 0.92f));
     }
+
+    private static (int, int, int, int) Bits(Keyframe key) =>
+        (BitConverter.SingleToInt32Bits(key.Time), BitConverter.SingleToInt32Bits(key.Value),
+            BitConverter.SingleToInt32Bits(key.InTangent), BitConverter.SingleToInt32Bits(key.OutTangent));
 
     private static void StartLevel(PotteryModelData shape, IPrefs prefs, int level)
     {
