@@ -146,6 +146,15 @@ internal sealed class DesktopWindow
         else
         {
             _screenshotError = "could not write the screenshot to " + full + ": the PNG export failed";
+            // No empty file may pass for a screenshot.
+            try
+            {
+                File.Delete(full);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Could not remove the unfinished screenshot " + full + ": " + exception.Message);
+            }
         }
     }
 }
