@@ -35,7 +35,7 @@ internal sealed class DesktopWindow
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (no display?); try --headless");
-            return 1;
+            return Program.ExitFailed;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
         Raylib.SetTargetFPS(60);
@@ -59,12 +59,12 @@ internal sealed class DesktopWindow
         var input = new RaylibInput();
         var loop = new GameLoop(_runtime, input, renderer);
         var limit = _options.Frames ?? int.MaxValue;
-        var stats = new FrameStats(_options.Frames ?? 36000);
+        var stats = _options.Frames is { } measured ? new FrameStats(measured) : null;
         var frames = 0;
         renderer.BeforePresent = () =>
         {
             // The work of a frame ends here; what follows is the wait for the next display refresh.
-            stats.Add(_frameWatch.Elapsed.TotalMilliseconds);
+            stats?.Add(_frameWatch.Elapsed.TotalMilliseconds);
             // The last frame is the one before the frame limit, or the one in which the game asked to quit.
             if ((frames == limit - 1 || _runtime.QuitRequested) && _options.ScreenshotPath != null)
             {
@@ -89,7 +89,7 @@ internal sealed class DesktopWindow
         }
 
         loop.Quit();
-        _runtime.Prefs.Save();
+        var saved = Program.SaveProgressAtQuit(_runtime);
         _runtime.Scene.Clear();
         _runtime.Rendering.BlitSink = null;
         renderer.Dispose();
@@ -97,16 +97,15 @@ internal sealed class DesktopWindow
         audio.Dispose();
         Raylib.CloseWindow();
 
-        if (_options.Frames != null)
+        if (stats != null)
         {
             Console.WriteLine(stats.Summary());
         }
         if (_screenshotError != null)
         {
-            Console.Error.WriteLine(_screenshotError);
-            return 1;
+            Console.Error.WriteLine("Pottery: " + _screenshotError);
         }
-        return 0;
+        return saved && _screenshotError == null ? Program.ExitOk : Program.ExitFailed;
     }
 
     /// <summary>Fits the 9:16 game area into the window as it is now.</summary>
@@ -122,10 +121,20 @@ internal sealed class DesktopWindow
     private void SaveScreenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(folder))
+        // raylib's export only says yes or no; opening the file first gives the player the reason.
+        try
         {
-            Directory.CreateDirectory(folder);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None).Dispose();
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            _screenshotError = "could not write the screenshot to " + full + ": " + exception.Message;
+            return;
         }
         var image = Raylib.LoadImageFromScreen();
         var saved = Raylib.ExportImage(image, full);
@@ -136,7 +145,16 @@ internal sealed class DesktopWindow
         }
         else
         {
-            _screenshotError = "Pottery: could not write the screenshot to " + full;
+            _screenshotError = "could not write the screenshot to " + full + ": the PNG export failed";
+            // No empty file may pass for a screenshot.
+            try
+            {
+                File.Delete(full);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("Could not remove the unfinished screenshot " + full + ": " + exception.Message);
+            }
         }
     }
 }

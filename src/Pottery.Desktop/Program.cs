@@ -6,8 +6,19 @@ using Pottery.SceneSetup;
 
 namespace Pottery.Desktop;
 
+/// <summary>
+/// Entry point. Exit codes: 0 a normal quit, 1 the run could not do its job (unusable data folder, no window,
+/// progress or screenshot not written), 2 a bad option.
+/// </summary>
 public static class Program
 {
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public const string LogFileName = "pottery.log";
+    public const string PrefsFileName = "prefs.json";
+
     public static int Main(string[] args)
     {
         var options = HostOptions.Parse(args, out var error);
@@ -15,34 +26,56 @@ public static class Program
         {
             Console.Error.WriteLine("Pottery: " + error);
             Console.Error.WriteLine(HostOptions.Usage);
-            return 2;
+            return ExitUsage;
         }
         if (options.ShowHelp)
         {
             Console.WriteLine(HostOptions.Usage);
-            return 0;
+            return ExitOk;
         }
 
         var dataDirectory = options.ResolveDataDirectory();
-        Directory.CreateDirectory(dataDirectory);
+        var unusable = DataDirectoryCheck.Prepare(dataDirectory);
+        if (unusable != null)
+        {
+            Console.Error.WriteLine("Pottery: " + unusable);
+            return ExitFailed;
+        }
+
         using var runtime = Runtime.Begin();
         runtime.DataDirectory = dataDirectory;
         runtime.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning));
-        runtime.Logger.AddSink(runtime.Own(new FileLogSink(Path.Combine(dataDirectory, "pottery.log"))));
-        runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, "prefs.json")));
+        var logPath = Path.Combine(dataDirectory, LogFileName);
+        var fileLog = FileLogSink.TryOpen(logPath, out var logError);
+        if (fileLog != null)
+        {
+            runtime.Logger.AddSink(runtime.Own(fileLog));
+        }
+        else
+        {
+            Log.Warning("Could not open the log file '" + logPath + "' (" + logError + "); logging to the console only");
+        }
+        runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, PrefsFileName)));
         runtime.ReportLine = Console.WriteLine;
 
         if (options.Headless)
         {
-            if (options.ScreenshotPath != null)
-            {
-                Console.Error.WriteLine("Pottery: --screenshot needs the window (drop --headless)");
-                return 2;
-            }
             SceneBuilder(options)(runtime.Scene);
             return RunHeadless(runtime, options);
         }
         return new DesktopWindow(runtime, options).Run(SceneBuilder(options));
+    }
+
+    /// <summary>The final save at quit; false (with the reason printed) when progress is not on disk.</summary>
+    internal static bool SaveProgressAtQuit(Runtime runtime)
+    {
+        var failure = QuitSave.Run(runtime.Prefs);
+        if (failure == null)
+        {
+            return true;
+        }
+        Console.Error.WriteLine("Pottery: " + failure);
+        return false;
     }
 
     private static Action<Scene> SceneBuilder(HostOptions options) => scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0);
@@ -50,16 +83,24 @@ public static class Program
     private static int RunHeadless(Runtime runtime, HostOptions options)
     {
         var loop = new GameLoop(runtime);
-        var stopwatch = Stopwatch.StartNew();
+        var stats = options.Frames is { } frameLimit ? new FrameStats(frameLimit) : null;
+        var run = Stopwatch.StartNew();
         var frames = 0;
         while (!runtime.QuitRequested && (options.Frames is not { } limit || frames < limit))
         {
+            // The clock is virtual; the figure printed is the real time each simulated frame costs.
+            var start = Stopwatch.GetTimestamp();
             loop.Frame(HeadlessHost.FrameSeconds);
+            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
             frames++;
         }
         loop.Quit();
-        runtime.Prefs.Save();
-        Log.Info($"Headless run: {frames} frames in {stopwatch.Elapsed.TotalSeconds:0.00} s");
-        return 0;
+        var saved = SaveProgressAtQuit(runtime);
+        Log.Info($"Headless run: {frames} frames in {run.Elapsed.TotalSeconds:0.00} s");
+        if (stats != null)
+        {
+            Console.WriteLine(stats.Summary());
+        }
+        return saved ? ExitOk : ExitFailed;
     }
 }

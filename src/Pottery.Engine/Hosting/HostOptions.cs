@@ -11,8 +11,8 @@ public sealed class HostOptions
           --headless          run without a window (virtual clock, 60 steps per second)
           --autoplay          the built-in carving bot plays
           --levels N          quit after N levels have ended
-          --frames N          quit after N frames
-          --screenshot FILE   write the last frame as PNG
+          --frames N          quit after N frames; prints the frame time
+          --screenshot FILE   write the last frame as PNG (FILE ends in .png; window only)
           --data-dir DIR      where prefs, logs and exports go
           --help              show this text
         """;
@@ -63,6 +63,11 @@ public sealed class HostOptions
                     {
                         return null;
                     }
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"--screenshot writes PNG only; the file name must end in .png, not '{shot}'";
+                        return null;
+                    }
                     options.ScreenshotPath = shot;
                     break;
                 case "--data-dir":
@@ -76,6 +81,11 @@ public sealed class HostOptions
                     error = $"unknown option '{arg}'";
                     return null;
             }
+        }
+        if (options.Headless && options.ScreenshotPath != null)
+        {
+            error = "--screenshot needs the window (drop --headless)";
+            return null;
         }
         return options;
     }

@@ -137,22 +137,26 @@ public sealed partial class GameplayManager
 
     public void GameWon()
     {
+        var levelIndex = CurrentLevelIndex;
         OnObstacleClear.Invoke();
         OnPreGameWon.Invoke();
-        OnGameWon.Invoke(CurrentLevelIndex);
+        OnGameWon.Invoke(levelIndex);
         GameLogic.Instance?.ChangeState<GameStateLevelWon>();
         OnPostGameWon.Invoke();
         Prefs.Save();
+        OnLevelEndSaved.Invoke(levelIndex, true);
     }
 
     public void GameOver()
     {
+        var levelIndex = CurrentLevelIndex;
         ModifyingMeshController?.EnableMeshDetection(false);
         OnPreGameOver.Invoke();
-        OnGameOver.Invoke(CurrentLevelIndex);
+        OnGameOver.Invoke(levelIndex);
         GameLogic.Instance?.ChangeState<GameStateGameOver>();
         OnPostGameOver.Invoke();
         Prefs.Save();
+        OnLevelEndSaved.Invoke(levelIndex, false);
     }
 
     private void StartProgressRoutine()

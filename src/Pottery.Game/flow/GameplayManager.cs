@@ -109,6 +109,9 @@ public sealed partial class GameplayManager : Behaviour
     public readonly SafeEvent<bool> OnGameWonExtra = new();
     public readonly SafeEvent OnObstacleClear = new();
 
+    /// <summary>A level ended (its index, won) and the stored progress has been saved; last of the level-end events.</summary>
+    public readonly SafeEvent<int, bool> OnLevelEndSaved = new();
+
     /// <summary>Relays the carving controller's <c>OnClayDeformStart</c>.</summary>
     public readonly SafeEvent OnClayDeformationStart = new();
 

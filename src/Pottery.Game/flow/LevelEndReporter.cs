@@ -4,7 +4,8 @@ namespace Pottery.Flow;
 
 /// <summary>
 /// Reports every level end to whoever runs the game, one line each:
-/// <c>level &lt;index&gt; won|lost lives=&lt;n&gt; score=&lt;s&gt;</c>.
+/// <c>level &lt;index&gt; won|lost lives=&lt;n&gt; score=&lt;s&gt;</c>. A line goes out only once the level's result
+/// is saved, so whoever reads it may stop the process at once without losing that level.
 /// </summary>
 public sealed class LevelEndReporter : Behaviour
 {
@@ -28,19 +29,13 @@ public sealed class LevelEndReporter : Behaviour
     protected override void Start()
     {
         _manager = GameplayManager.Instance;
-        _manager?.OnGameWon.AddListener(OnGameWon);
-        _manager?.OnGameOver.AddListener(OnGameOver);
+        _manager?.OnLevelEndSaved.AddListener(Report);
     }
 
     protected override void OnDestroy()
     {
-        _manager?.OnGameWon.RemoveListener(OnGameWon);
-        _manager?.OnGameOver.RemoveListener(OnGameOver);
+        _manager?.OnLevelEndSaved.RemoveListener(Report);
     }
-
-    private void OnGameWon(int levelIndex) => Report(levelIndex, true);
-
-    private void OnGameOver(int levelIndex) => Report(levelIndex, false);
 
     private void Report(int levelIndex, bool won)
     {

@@ -7,15 +7,31 @@ public class HostOptionsTests
     [Fact]
     public void Every_option_is_read()
     {
-        var o = HostOptions.Parse(["--headless", "--autoplay", "--levels", "20", "--frames", "600", "--screenshot", "shot.png", "--data-dir", "/tmp/p"], out var error);
+        var o = HostOptions.Parse(["--autoplay", "--levels", "20", "--frames", "600", "--screenshot", "shot.png", "--data-dir", "/tmp/p"], out var error);
         Assert.Null(error);
         Assert.NotNull(o);
-        Assert.True(o.Headless);
+        Assert.False(o.Headless);
         Assert.True(o.Autoplay);
         Assert.Equal(20, o.Levels);
         Assert.Equal(600, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal("/tmp/p", o.ResolveDataDirectory());
+
+        var headless = HostOptions.Parse(["--headless", "--autoplay", "--levels", "20"], out error);
+        Assert.Null(error);
+        Assert.True(headless!.Headless);
+    }
+
+    [Theory]
+    [InlineData("shot.png")]
+    [InlineData("SHOT.PNG")]
+    [InlineData("out/frames/last.Png")]
+    [InlineData("/tmp/a b/shot.pNg")]
+    public void A_screenshot_name_ending_in_png_in_any_case_is_taken(string name)
+    {
+        var o = HostOptions.Parse(["--screenshot", name], out var error);
+        Assert.Null(error);
+        Assert.Equal(name, o!.ScreenshotPath);
     }
 
     [Theory]
@@ -24,13 +40,28 @@ public class HostOptionsTests
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "ten")]
+    [InlineData("--frames", "99999999999")]
     [InlineData("--levels", "--headless")]
     [InlineData("--screenshot")]
+    [InlineData("--screenshot", "shot.jpg")]
+    [InlineData("--screenshot", "shot")]
+    [InlineData("--screenshot", "shot.png.txt")]
+    [InlineData("--screenshot", "shotpng")]
+    [InlineData("--headless", "--screenshot", "shot.png")]
+    [InlineData("--screenshot", "shot.png", "--headless")]
     [InlineData("--data-dir", "")]
     public void Bad_options_and_values_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
         Assert.False(string.IsNullOrEmpty(error));
+    }
+
+    [Fact]
+    public void A_refused_screenshot_name_is_named_in_the_reason()
+    {
+        HostOptions.Parse(["--screenshot", "frame.bmp"], out var error);
+        Assert.Contains("frame.bmp", error);
+        Assert.Contains(".png", error);
     }
 
     [Fact]
