@@ -108,8 +108,8 @@ public sealed class FilePrefs : TablePrefs, IDisposable
             var source = _savedSinceLoad ? Path : _loadedFile;
             var copy = CopyAside(source);
             message += copy == null
-                ? "; '" + source + "' could not be copied aside"
-                : "; '" + source + "' as it was is kept as '" + copy + "'";
+                ? ". '" + source + "' could not be copied aside"
+                : ". A copy of '" + source + "' as it was is kept as '" + copy + "'";
         }
         Log.Warning(message);
     }
@@ -130,7 +130,7 @@ public sealed class FilePrefs : TablePrefs, IDisposable
     {
         if (Directory.Exists(Path))
         {
-            return "the prefs path '" + Path + "' is a directory, not a file";
+            return "it is a directory, not a file";
         }
         if (Directory.Exists(_tempPath))
         {

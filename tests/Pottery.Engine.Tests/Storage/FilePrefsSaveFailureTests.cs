@@ -33,11 +33,10 @@ public sealed class FilePrefsSaveFailureTests : IDisposable
         prefs.Save();
 
         Assert.NotNull(prefs.LastSaveError);
-        Assert.Contains("is a directory", prefs.LastSaveError);
-        Assert.Contains(_main, prefs.LastSaveError);
+        Assert.Contains("'" + _main + "': it is a directory, not a file", prefs.LastSaveError);
         Assert.DoesNotContain("already exists", prefs.LastSaveError);
         var error = Assert.Single(_log.Of(LogLevel.Error));
-        Assert.Contains("'" + _main + "' is a directory", error.Message);
+        Assert.Contains("'" + _main + "': it is a directory, not a file", error.Message);
         Assert.True(prefs.IsDirty);
 
         // Every level end tries again; the same failure stays quiet and the game goes on with its values.
