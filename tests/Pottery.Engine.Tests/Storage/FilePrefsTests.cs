@@ -305,8 +305,8 @@ public sealed class FilePrefsTests : IDisposable
     {
         using (var stream = new FileStream(EnsureFolder(_main), FileMode.Create))
         {
-            // Sparse: a gigabyte on paper, nothing on disk.
-            stream.SetLength(1L << 30);
+            // Four times the limit (sparse where the file system can): reading it would show in the allocations.
+            stream.SetLength(4L * FilePrefs.MaxFileBytes);
         }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -315,8 +315,8 @@ public sealed class FilePrefsTests : IDisposable
 
         Assert.Equal(PrefsLoadSource.Defaults, prefs.LoadedFrom);
         Assert.True(allocated < 256 * 1024, allocated + " bytes allocated");
-        Assert.Equal(1L << 30, new FileInfo(_main + ".corrupt-1").Length);
-        Assert.True(_log.Contains(LogLevel.Error, "1073741824 bytes, over the limit"));
+        Assert.Equal(4L * FilePrefs.MaxFileBytes, new FileInfo(_main + ".corrupt-1").Length);
+        Assert.True(_log.Contains(LogLevel.Error, "16777216 bytes, over the limit"));
     }
 
     [Fact]
