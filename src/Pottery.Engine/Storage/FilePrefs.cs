@@ -4,22 +4,42 @@ namespace Pottery.Engine.Storage;
 /// Prefs in one JSON file (format in <see cref="PrefsFileFormat"/>), for the desktop.
 /// <para>
 /// Opening reads the main file, then <c>.bak</c>, then a complete <c>.tmp</c> left by a cut-short save,
-/// then starts empty. A file that exists but fails to load is renamed to <c>&lt;file&gt;.corrupt-&lt;n&gt;</c>
-/// and logged as an error, so it is never lost and never becomes the backup.
+/// then starts empty. A file that exists but fails to load (not JSON, the wrong shape, not UTF-8, over
+/// <see cref="MaxFileBytes"/>) is renamed to <c>&lt;file&gt;.corrupt-&lt;n&gt;</c> (the first free n) and logged as an
+/// error, so it is never lost and never becomes the backup. A file over the limit is refused before it is read.
+/// </para>
+/// <para>
+/// A value read as another type than it holds (a string where an int is asked) gives the default and logs a
+/// warning with the key and both types. The first such read after opening also copies the file it was loaded from
+/// to <c>&lt;that file&gt;.corrupt-&lt;n&gt;</c> before anything can overwrite it (the latest saved main file, if a save came
+/// first), since the caller is likely to store its default over the value. One copy per opening at most.
 /// </para>
 /// <para>
 /// Changes stay in memory until <see cref="Save"/> (or <see cref="Dispose"/>). Saving writes <c>.tmp</c>
 /// in the same folder, flushes it to disk, then swaps it in with <see cref="File.Replace(string, string, string)"/>,
-/// which keeps the previous main file as <c>.bak</c>. A save that fails is logged and kept pending.
+/// which keeps the previous main file as <c>.bak</c>. A save that fails keeps the changes pending and sets
+/// <see cref="LastSaveError"/>; it is logged as an error naming the path and the cause the first time, and again only
+/// when the cause changes or after a save went through, so a save that fails at every level end does not flood the log.
 /// </para>
 /// </summary>
 public sealed class FilePrefs : TablePrefs, IDisposable
 {
+    /// <summary>The largest prefs file loaded or written; a larger one is treated like a corrupt file.</summary>
+    public const int MaxFileBytes = PrefsFileFormat.MaxFileBytes;
+
     private readonly string _backupPath;
     private readonly string _tempPath;
 
     // The main file on disk failed to load: it must not be rotated into the backup.
     private bool _mainBroken;
+
+    // The file the values came from at opening (null when none loaded), and whether a save has replaced it since.
+    private string? _loadedFile;
+    private bool _savedSinceLoad;
+    private bool _wrongTypeCopyMade;
+
+    // The failure last logged; a save failing the same way again stays quiet.
+    private string? _reportedSaveError;
 
     public FilePrefs(string path)
     {
@@ -35,7 +55,10 @@ public sealed class FilePrefs : TablePrefs, IDisposable
 
     public PrefsLoadSource LoadedFrom { get; }
 
-    /// <summary>Why the last save failed; null once a save has succeeded (or none was needed).</summary>
+    /// <summary>
+    /// Why the latest attempt to save pending changes failed, naming the path and the cause; null once a save has
+    /// succeeded (or none was needed). Non-null at quit means progress was not saved.
+    /// </summary>
     public string? LastSaveError { get; private set; }
 
     public override void Save()
@@ -44,22 +67,93 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         {
             return;
         }
-        try
+        var bytes = PrefsFileFormat.TryWrite(Table, out var failure);
+        if (bytes != null)
         {
-            WriteFile(PrefsFileFormat.Write(Table));
-            Table.Dirty = false;
-            _mainBroken = false;
-            LastSaveError = null;
+            try
+            {
+                WriteFile(bytes);
+            }
+            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+            {
+                failure = DescribeSaveFailure(exception);
+                TryDelete(_tempPath);
+                bytes = null;
+            }
         }
-        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        if (bytes == null)
         {
-            LastSaveError = exception.Message;
-            Log.Error("Could not save prefs to '" + Path + "': " + exception.Message);
-            TryDelete(_tempPath);
+            SaveFailed(failure);
+            return;
+        }
+        Table.Dirty = false;
+        _mainBroken = false;
+        _savedSinceLoad = true;
+        LastSaveError = null;
+        if (_reportedSaveError != null)
+        {
+            _reportedSaveError = null;
+            Log.Warning("Prefs saved to '" + Path + "' again");
         }
     }
 
     public void Dispose() => Save();
+
+    private protected override void OnWrongType(string key, string stored, string asked)
+    {
+        var message = WrongTypeMessage(key, stored, asked);
+        if (!_wrongTypeCopyMade && _loadedFile != null)
+        {
+            _wrongTypeCopyMade = true;
+            var source = _savedSinceLoad ? Path : _loadedFile;
+            var copy = CopyAside(source);
+            message += copy == null
+                ? ". '" + source + "' could not be copied aside"
+                : ". A copy of '" + source + "' as it was is kept as '" + copy + "'";
+        }
+        Log.Warning(message);
+    }
+
+    private void SaveFailed(string reason)
+    {
+        LastSaveError = "could not save prefs to '" + Path + "': " + reason;
+        if (string.Equals(reason, _reportedSaveError, StringComparison.Ordinal))
+        {
+            return;
+        }
+        _reportedSaveError = reason;
+        Log.Error("Could not save prefs to '" + Path + "': " + reason + ". Progress is kept in memory and saving is tried again at the next save.");
+    }
+
+    /// <summary>Names what actually stands in the way; the raw exception text is often misleading ("already exists").</summary>
+    private string DescribeSaveFailure(Exception exception)
+    {
+        if (Directory.Exists(Path))
+        {
+            return "it is a directory, not a file";
+        }
+        if (Directory.Exists(_tempPath))
+        {
+            return "'" + _tempPath + "', where the save is written first, is a directory";
+        }
+        if (Directory.Exists(_backupPath))
+        {
+            return "'" + _backupPath + "', where the previous file is kept, is a directory";
+        }
+        var folder = System.IO.Path.GetDirectoryName(Path);
+        for (var ancestor = folder; !string.IsNullOrEmpty(ancestor); ancestor = System.IO.Path.GetDirectoryName(ancestor))
+        {
+            if (File.Exists(ancestor))
+            {
+                return "'" + ancestor + "' is a file, so the folder '" + folder + "' cannot be there";
+            }
+        }
+        if (exception is UnauthorizedAccessException)
+        {
+            return "no permission to write in '" + folder + "' (" + exception.Message + ")";
+        }
+        return exception.Message;
+    }
 
     private void WriteFile(byte[] bytes)
     {
@@ -95,6 +189,7 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         switch (TryLoad(Path, keepAside: true))
         {
             case LoadResult.Loaded:
+                _loadedFile = Path;
                 return PrefsLoadSource.Main;
             case LoadResult.Failed:
                 _mainBroken = true;
@@ -104,6 +199,7 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         {
             Log.Warning("Prefs restored from the backup '" + _backupPath + "'");
             Table.Dirty = true;
+            _loadedFile = _backupPath;
             return PrefsLoadSource.Backup;
         }
         // A temp file that loads whole was flushed by a save that stopped just before swapping it in.
@@ -111,6 +207,7 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         {
             Log.Warning("Prefs restored from the unfinished save '" + _tempPath + "'");
             Table.Dirty = true;
+            _loadedFile = _tempPath;
             return PrefsLoadSource.Temp;
         }
         return PrefsLoadSource.Defaults;
@@ -126,7 +223,7 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         try
         {
             var loaded = new PrefsTable();
-            if (PrefsFileFormat.TryRead(File.ReadAllBytes(file), loaded, out error))
+            if (TryReadBounded(file, out var bytes, out error) && PrefsFileFormat.TryRead(bytes, loaded, out error))
             {
                 Table.ReplaceWith(loaded);
                 Table.Dirty = false;
@@ -148,24 +245,81 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         return LoadResult.Failed;
     }
 
+    /// <summary>Reads a whole file, refusing one over the limit before reading any of it.</summary>
+    private static bool TryReadBounded(string file, out byte[] bytes, out string error)
+    {
+        bytes = [];
+        using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+        if (!stream.CanSeek)
+        {
+            error = "it is not a regular file";
+            return false;
+        }
+        var length = stream.Length;
+        if (length > MaxFileBytes)
+        {
+            error = PrefsFileFormat.TooLargeToLoad(length);
+            return false;
+        }
+        var read = new byte[length];
+        stream.ReadExactly(read);
+        if (stream.ReadByte() >= 0)
+        {
+            error = "the file grew while it was read";
+            return false;
+        }
+        bytes = read;
+        error = string.Empty;
+        return true;
+    }
+
     /// <summary>Renames a broken file to the first free <c>.corrupt-n</c> name; null when that fails.</summary>
     private static string? MoveAside(string file)
     {
         try
         {
-            for (var n = 1; n < 10000; n++)
+            var aside = FreeAsideName(file);
+            if (aside != null)
             {
-                var aside = file + ".corrupt-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                if (!File.Exists(aside) && !Directory.Exists(aside))
-                {
-                    File.Move(file, aside);
-                    return aside;
-                }
+                File.Move(file, aside);
             }
+            return aside;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Error("Could not move '" + file + "' aside: " + exception.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Copies a file to the first free <c>.corrupt-n</c> name, leaving it in place; null when that fails.</summary>
+    private static string? CopyAside(string file)
+    {
+        try
+        {
+            var aside = FreeAsideName(file);
+            if (aside != null)
+            {
+                File.Copy(file, aside, overwrite: false);
+            }
+            return aside;
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not copy '" + file + "' aside: " + exception.Message);
+            return null;
+        }
+    }
+
+    private static string? FreeAsideName(string file)
+    {
+        for (var n = 1; n < 10000; n++)
+        {
+            var aside = file + ".corrupt-" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!File.Exists(aside) && !Directory.Exists(aside))
+            {
+                return aside;
+            }
         }
         return null;
     }

@@ -2,8 +2,9 @@ namespace Pottery.Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store. Each key holds one int, float or string; reading it as another type
-/// gives the caller's default, and setting it with another type replaces it. Changes are kept in memory
-/// until <see cref="Save"/>.
+/// gives the caller's default (and logs a warning), and setting it with another type replaces it. Keys and
+/// strings are kept as well-formed UTF-16: a lone surrogate is stored as U+FFFD. Changes are kept in memory
+/// until <see cref="Save"/>, which never throws for a storage failure.
 /// </summary>
 public interface IPrefs
 {

@@ -1,6 +1,9 @@
 namespace Pottery.Engine.Storage;
 
-/// <summary>One stored value with its type. Floats compare by bits so NaN and -0 survive a change check.</summary>
+/// <summary>
+/// One stored value with its type. Floats compare by bits so NaN and -0 survive a change check; every NaN is
+/// kept as <see cref="float.NaN"/>, the one NaN the file can hold.
+/// </summary>
 internal readonly struct PrefValue : IEquatable<PrefValue>
 {
     private PrefValue(PrefKind kind, int intValue, float floatValue, string? text)
@@ -21,7 +24,7 @@ internal readonly struct PrefValue : IEquatable<PrefValue>
 
     public static PrefValue Of(int value) => new(PrefKind.Int, value, 0f, null);
 
-    public static PrefValue Of(float value) => new(PrefKind.Float, 0, value, null);
+    public static PrefValue Of(float value) => new(PrefKind.Float, 0, float.IsNaN(value) ? float.NaN : value, null);
 
     public static PrefValue Of(string value) => new(PrefKind.String, 0, 0f, value);
 

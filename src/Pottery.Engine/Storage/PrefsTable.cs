@@ -11,14 +11,12 @@ internal sealed class PrefsTable
 
     public IEnumerable<KeyValuePair<string, PrefValue>> Entries => _entries;
 
-    public int GetInt(string key, int defaultValue) =>
-        TryGet(key, PrefKind.Int, out var value) ? value.Int : defaultValue;
-
-    public float GetFloat(string key, float defaultValue) =>
-        TryGet(key, PrefKind.Float, out var value) ? value.Float : defaultValue;
-
-    public string GetString(string key, string defaultValue) =>
-        TryGet(key, PrefKind.String, out var value) ? value.Text! : defaultValue;
+    /// <summary>The value under a key, whatever its type.</summary>
+    public bool TryGet(string key, out PrefValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out value);
+    }
 
     public void Set(string key, PrefValue value)
     {
@@ -64,11 +62,5 @@ internal sealed class PrefsTable
         {
             _entries[pair.Key] = pair.Value;
         }
-    }
-
-    private bool TryGet(string key, PrefKind kind, out PrefValue value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        return _entries.TryGetValue(key, out value) && value.Kind == kind;
     }
 }

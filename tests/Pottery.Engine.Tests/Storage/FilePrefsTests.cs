@@ -51,7 +51,11 @@ public sealed class FilePrefsTests : IDisposable
         Assert.Equal("d", again.GetString("volume", "d"));
         Assert.Equal(-1, again.GetInt("name", -1));
         Assert.False(again.IsDirty);
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Of(LogLevel.Error));
+        // Reading a type other than the stored one is worth a warning, never an error.
+        Assert.True(_log.Contains(LogLevel.Warning, "'stars' holds an int but was read as a float"));
+        Assert.True(_log.Contains(LogLevel.Warning, "'volume' holds a float but was read as a string"));
+        Assert.True(_log.Contains(LogLevel.Warning, "'name' holds a string but was read as an int"));
     }
 
     [Fact]
@@ -210,6 +214,109 @@ public sealed class FilePrefsTests : IDisposable
         Assert.Equal(PrefsLoadSource.Main, again.LoadedFrom);
         Assert.Equal(2, again.GetInt("stars"));
         Assert.Empty(_log.Entries);
+    }
+
+    private static byte[] Entry(string key, string type, string value) =>
+        Utf8("{\"version\":1,\"entries\":{\"" + key + "\":{\"t\":\"" + type + "\",\"v\":" + value + "}}}");
+
+    private static byte[] Utf8(string text) => System.Text.Encoding.UTF8.GetBytes(text);
+
+    private static byte[] Splice(string before, byte[] middle, string after) => [.. Utf8(before), .. middle, .. Utf8(after)];
+
+    public static TheoryData<string, byte[]> UnreadableText => new()
+    {
+        { "invalid byte in a value", Splice("{\"version\":1,\"entries\":{\"a\":{\"t\":\"string\",\"v\":\"x", [0xFF], "\"}}}") },
+        { "invalid byte in a key", Splice("{\"version\":1,\"entries\":{\"a", [0xC3], "\":{\"t\":\"int\",\"v\":1}}}") },
+        { "overlong slash", Splice("{\"version\":1,\"entries\":{\"a\":{\"t\":\"string\",\"v\":\"", [0xC0, 0xAF], "\"}}}") },
+        { "surrogate encoded as UTF-8", Splice("{\"version\":1,\"entries\":{\"a\":{\"t\":\"string\",\"v\":\"", [0xED, 0xA0, 0x80], "\"}}}") },
+        { "invalid byte in an unknown property", Splice("{\"version\":1,\"note\":\"", [0xFE], "\",\"entries\":{}}") },
+        { "lone high surrogate escape in a value", Entry("a", "string", "\"\\uD800\"") },
+        { "lone low surrogate escape in a value", Entry("a", "string", "\"x\\uDC00y\"") },
+        { "high surrogate escape at the end of a value", Entry("a", "string", "\"\\uD83C\"") },
+        { "lone surrogate escape in a key", Entry("lvl\\uD800", "int", "3") },
+        { "lone surrogate escape in a float value", Entry("a", "float", "\"\\uDFFF\"") },
+        { "lone surrogate escape in the type", Entry("a", "\\uD800", "3") },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableText))]
+    public void A_file_that_is_not_valid_text_is_kept_aside_and_the_backup_used(string what, byte[] content)
+    {
+        _ = what;
+        SaveRounds(1, 2);
+        File.WriteAllBytes(_main, content);
+
+        using var prefs = new FilePrefs(_main);
+
+        Assert.Equal(PrefsLoadSource.Backup, prefs.LoadedFrom);
+        Assert.Equal(1, prefs.GetInt("round"));
+        Assert.True(_log.Contains(LogLevel.Error, _main + "' could not be loaded"));
+        Assert.Equal(content, File.ReadAllBytes(_main + ".corrupt-1"));
+    }
+
+    [Fact]
+    public void A_pair_of_surrogate_escapes_is_one_character_and_loads()
+    {
+        File.WriteAllBytes(EnsureFolder(_main), Entry("pot \\uD83C\\uDFFA", "string", "\"\\uD83C\\uDFFA\""));
+
+        using var prefs = new FilePrefs(_main);
+
+        Assert.Equal(PrefsLoadSource.Main, prefs.LoadedFrom);
+        Assert.Equal("🏺", prefs.GetString("pot 🏺"));
+    }
+
+    [Fact]
+    public void A_file_over_the_size_limit_is_kept_aside_like_a_corrupt_one()
+    {
+        SaveRounds(1, 2);
+        // Valid prefs padded with spaces: only the size is wrong with it.
+        var valid = File.ReadAllBytes(_main);
+        var padded = new byte[FilePrefs.MaxFileBytes + 1];
+        valid.CopyTo(padded, 0);
+        padded.AsSpan(valid.Length).Fill((byte)' ');
+        File.WriteAllBytes(_main, padded);
+
+        using var prefs = new FilePrefs(_main);
+
+        Assert.Equal(PrefsLoadSource.Backup, prefs.LoadedFrom);
+        Assert.Equal(1, prefs.GetInt("round"));
+        Assert.True(_log.Contains(LogLevel.Error, "over the limit of 4 MiB"));
+        Assert.Equal(FilePrefs.MaxFileBytes + 1, new FileInfo(_main + ".corrupt-1").Length);
+    }
+
+    [Fact]
+    public void A_file_right_at_the_size_limit_still_loads()
+    {
+        SaveRounds(5);
+        var valid = File.ReadAllBytes(_main);
+        var padded = new byte[FilePrefs.MaxFileBytes];
+        valid.CopyTo(padded, 0);
+        padded.AsSpan(valid.Length).Fill((byte)'\n');
+        File.WriteAllBytes(_main, padded);
+
+        using var prefs = new FilePrefs(_main);
+
+        Assert.Equal(PrefsLoadSource.Main, prefs.LoadedFrom);
+        Assert.Equal(5, prefs.GetInt("round"));
+    }
+
+    [Fact]
+    public void A_huge_file_is_refused_without_being_read()
+    {
+        using (var stream = new FileStream(EnsureFolder(_main), FileMode.Create))
+        {
+            // Four times the limit (sparse where the file system can): reading it would show in the allocations.
+            stream.SetLength(4L * FilePrefs.MaxFileBytes);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        using var prefs = new FilePrefs(_main);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(PrefsLoadSource.Defaults, prefs.LoadedFrom);
+        Assert.True(allocated < 256 * 1024, allocated + " bytes allocated");
+        Assert.Equal(4L * FilePrefs.MaxFileBytes, new FileInfo(_main + ".corrupt-1").Length);
+        Assert.True(_log.Contains(LogLevel.Error, "16777216 bytes, over the limit"));
     }
 
     [Fact]
