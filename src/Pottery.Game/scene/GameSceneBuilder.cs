@@ -32,9 +32,10 @@ public static class GameSceneBuilder
         stage.Wheel.Transform.SetParent(root.Transform);
 
         var gameplayRoot = GameObject.CreateChild("Gameplay Root", root.Transform);
-        var clay = ClayBuilder.BuildClay(gameplayRoot.Transform);
-        var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform);
-        var outline = ClayBuilder.BuildTargetOutline(gameplayRoot.Transform);
+        var clayShape = ClayMeshFactory.LoadSettings();
+        var clay = ClayBuilder.BuildClay(gameplayRoot.Transform, clayShape);
+        var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform, clayShape);
+        var outline = ClayBuilder.BuildTargetOutline(gameplayRoot.Transform, clayShape);
         var guide = GuideBuilder.Build(gameplayRoot.Transform, clay.Transform);
         var wall = WallBuilder.Build(gameplayRoot.Transform);
 
