@@ -8,7 +8,8 @@ namespace Pottery.Desktop.Platform;
 
 /// <summary>
 /// Feeds the engine from the window: the mouse as the first touch, real touch points after it, the keyboard,
-/// typed characters, and focus loss or minimising as the engine's focus and pause.
+/// typed characters, and focus loss or minimising as the engine's focus and pause. Each pointer says whether it is
+/// the mouse or a finger (raylib counts no touch points for the mouse, so any touch point is a real finger).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -33,25 +34,27 @@ internal sealed class RaylibInput : IInputSource
         var mouse = Raylib.GetMousePosition();
         Viewport.ToScreen(mouse.X, mouse.Y, out var mouseScreen);
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var kind = PointerKind.Mouse;
         if (touchCount > 0)
         {
             // On a touch screen the first touch drives pointer 0 like the mouse does.
             var first = Raylib.GetTouchPosition(0);
             Viewport.ToScreen(first.X, first.Y, out mouseScreen);
             mouseDown = true;
+            kind = PointerKind.Touch;
         }
-        input.SetPointer(0, mouseScreen, mouseDown);
+        input.SetPointer(0, mouseScreen, mouseDown, kind);
         for (var i = 1; i < InputState.MaxPointers; i++)
         {
             if (i < touchCount)
             {
                 var p = Raylib.GetTouchPosition(i);
                 Viewport.ToScreen(p.X, p.Y, out var screen);
-                input.SetPointer(i, screen, true);
+                input.SetPointer(i, screen, true, PointerKind.Touch);
             }
             else
             {
-                input.SetPointer(i, Vector2.Zero, false);
+                input.SetPointer(i, Vector2.Zero, false, PointerKind.Touch);
             }
         }
 

@@ -11,7 +11,8 @@ namespace Pottery.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene into the letterboxed game area: every camera in depth order (meshes, lines,
-/// particles), then the interface canvases on top.
+/// particles), then the interface canvases on top. Backdrops (renderers that fill the window) carry on across the
+/// letterbox bars, so a window of any shape shows the scene's background round the 9:16 game.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposable
 {
@@ -54,8 +55,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         _meshes.BeginFrame(frame);
 
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
         var cameras = runtime.Rendering.CamerasInDrawOrder;
+        // PERF: one clear for the whole window, in the colour of the first camera that draws to it; that camera then
+        // skips its own clear.
+        var windowCamera = FirstScreenCamera(cameras);
+        Raylib.ClearBackground(windowCamera != null ? ToRl(windowCamera.BackgroundColor, opaque: true) : RlColor.Black);
         if (cameras.Count == 0)
         {
             DrawGameAreaBackground();
@@ -65,7 +69,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             var camera = cameras[i];
             if (camera.IsActiveAndEnabled)
             {
-                DrawCamera(runtime, camera);
+                DrawCamera(runtime, camera, clearedWithWindow: camera == windowCamera);
             }
         }
         _canvases.Draw(scene, Viewport);
@@ -77,13 +81,32 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         _meshes.Collect();
     }
 
+    /// <summary>The first camera drawn that draws to the window and clears it to a colour, if it comes first.</summary>
+    private static EngineCamera? FirstScreenCamera(IReadOnlyList<EngineCamera> cameras)
+    {
+        for (var i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (!camera.IsActiveAndEnabled || camera.TargetTexture != null)
+            {
+                continue;
+            }
+            var clears = camera.ClearFlags == CameraClearFlags.SolidColor || camera.ClearFlags == CameraClearFlags.Skybox;
+            return clears ? camera : null;
+        }
+        return null;
+    }
+
     private void DrawGameAreaBackground() =>
         Raylib.DrawRectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height, new RlColor(40, 40, 48, 255));
 
-    private void DrawCamera(Runtime runtime, EngineCamera camera)
+    private void DrawCamera(Runtime runtime, EngineCamera camera, bool clearedWithWindow)
     {
         var target = camera.TargetTexture;
         int width, height;
+        Rlgl.DrawRenderBatchActive();
+        _cameraPosition = camera.Transform.Position;
+        var view = Matrix4x4.Transpose(camera.ViewMatrix);
         if (target != null)
         {
             Raylib.BeginTextureMode(_textures.Target(target));
@@ -97,32 +120,46 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             width = Raylib.GetRenderWidth();
             height = Raylib.GetRenderHeight();
             var rect = camera.PixelRect;
+            // The camera's part of the game area, in window pixels from the top-left.
+            var area = new Letterbox(
+                Viewport.X + (int)rect.X,
+                Viewport.Y + Viewport.Height - (int)rect.Y - (int)rect.Height,
+                (int)rect.Width,
+                (int)rect.Height);
+            if (CollectRenderers(runtime, camera, RendererPass.WindowOnly) > 0)
+            {
+                // Backdrops first, across the whole window with the view widened to it; the game area comes on top.
+                if (!clearedWithWindow)
+                {
+                    ClearCamera(camera, target);
+                }
+                Rlgl.Viewport(0, 0, width, height);
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(area.WidenToWindow(camera.ProjectionMatrix, width, height)));
+                Rlgl.SetMatrixModelView(view);
+                Rlgl.EnableDepthTest();
+                DrawCollected(camera);
+                Rlgl.DrawRenderBatchActive();
+                clearedWithWindow = true;
+            }
             // GL's viewport origin is the window's bottom-left; the letterbox is measured from the top-left.
-            var x = Viewport.X + (int)rect.X;
-            var y = height - (Viewport.Y + Viewport.Height) + (int)rect.Y;
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.Viewport(x, y, (int)rect.Width, (int)rect.Height);
+            var x = area.X;
+            var y = height - (area.Y + area.Height);
+            Rlgl.Viewport(x, y, area.Width, area.Height);
             Rlgl.EnableScissorTest();
-            Rlgl.Scissor(x, y, (int)rect.Width, (int)rect.Height);
+            Rlgl.Scissor(x, y, area.Width, area.Height);
         }
 
-        if (camera.ClearFlags == CameraClearFlags.SolidColor || camera.ClearFlags == CameraClearFlags.Skybox)
+        if (!clearedWithWindow)
         {
-            Raylib.ClearBackground(ToRl(camera.BackgroundColor, opaque: target == null));
-        }
-        else if (camera.ClearFlags == CameraClearFlags.Depth)
-        {
-            // rlgl clears colour and depth together, so a depth-only camera also wipes what earlier cameras drew;
-            // the game's scene has a single camera.
-            Rlgl.ClearScreenBuffers();
+            ClearCamera(camera, target);
         }
 
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(camera.ProjectionMatrix));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(camera.ViewMatrix));
-        _cameraPosition = camera.Transform.Position;
+        Rlgl.SetMatrixModelView(view);
         Rlgl.EnableDepthTest();
 
-        DrawRenderers(runtime, camera);
+        CollectRenderers(runtime, camera, target != null ? RendererPass.All : RendererPass.GameAreaOnly);
+        DrawCollected(camera);
         DrawParticles(runtime, camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -144,20 +181,45 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         Rlgl.LoadIdentity();
     }
 
-    private void DrawRenderers(Runtime runtime, EngineCamera camera)
+    private static void ClearCamera(EngineCamera camera, RenderTexture? target)
+    {
+        if (camera.ClearFlags == CameraClearFlags.SolidColor || camera.ClearFlags == CameraClearFlags.Skybox)
+        {
+            Raylib.ClearBackground(ToRl(camera.BackgroundColor, opaque: target == null));
+        }
+        else if (camera.ClearFlags == CameraClearFlags.Depth)
+        {
+            // rlgl clears colour and depth together, so a depth-only camera also wipes what earlier cameras drew;
+            // the game's scene has a single camera.
+            Rlgl.ClearScreenBuffers();
+        }
+    }
+
+    /// <summary>Gathers the renderers of one pass that the camera sees, in draw order; returns how many.</summary>
+    private int CollectRenderers(Runtime runtime, EngineCamera camera, RendererPass pass)
     {
         var renderers = runtime.Rendering.Renderers;
         _sorted.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
-            if (renderer.IsVisible && camera.DrawsLayer(renderer.GameObject.Layer))
+            if (!renderer.IsVisible || !camera.DrawsLayer(renderer.GameObject.Layer))
             {
-                _sorted.Add(renderer);
+                continue;
             }
+            if ((pass == RendererPass.WindowOnly && !renderer.FillsWindow) || (pass == RendererPass.GameAreaOnly && renderer.FillsWindow))
+            {
+                continue;
+            }
+            _sorted.Add(renderer);
         }
         // PERF: a cached comparison; sorting a few dozen renderers a frame is cheap.
         _sorted.Sort(_byQueue);
+        return _sorted.Count;
+    }
+
+    private void DrawCollected(EngineCamera camera)
+    {
         for (var i = 0; i < _sorted.Count; i++)
         {
             switch (_sorted[i])

@@ -10,6 +10,8 @@ public static class Input
     public static int TouchCount => State.TouchCount;
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static Vector2 MousePosition => State.MousePosition;
+    public static PointerKind PrimaryPointerKind => State.PrimaryPointerKind;
+    public static bool IsMouseHovering => State.IsMouseHovering;
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);

@@ -5,7 +5,8 @@ namespace Pottery.Engine;
 
 /// <summary>
 /// What the player did this frame. Sources write the raw pointer and key state; <see cref="Latch"/> turns it
-/// into this frame's touches and down/up edges. Pointer 0 is the mouse, which also counts as the first touch.
+/// into this frame's touches and down/up edges. Pointer 0 is the mouse, which also counts as the first touch. Each
+/// pointer says whether it is a mouse or a finger; a press keeps the kind it began with until it ends.
 /// </summary>
 public sealed class InputState
 {
@@ -14,6 +15,8 @@ public sealed class InputState
 
     private readonly bool[] _pointerRaw = new bool[MaxPointers];
     private readonly Vector2[] _pointerRawPos = new Vector2[MaxPointers];
+    private readonly PointerKind[] _pointerRawKind = new PointerKind[MaxPointers];
+    private readonly PointerKind[] _pointerKind = new PointerKind[MaxPointers];
     private readonly bool[] _pointerDown = new bool[MaxPointers];
     private readonly bool[] _pointerWasDown = new bool[MaxPointers];
     private readonly Vector2[] _pointerPos = new Vector2[MaxPointers];
@@ -30,6 +33,12 @@ public sealed class InputState
     public int TouchCount { get; private set; }
 
     public Vector2 MousePosition { get; private set; }
+
+    /// <summary>What pointer 0 is this frame: while it is pressed, what began the press.</summary>
+    public PointerKind PrimaryPointerKind => _pointerKind[0];
+
+    /// <summary>A mouse is over the game with its button up: <see cref="MousePosition"/> is where it would press.</summary>
+    public bool IsMouseHovering => _pointerKind[0] == PointerKind.Mouse && !_pointerDown[0];
 
     public float ScrollDelta { get; private set; }
 
@@ -49,7 +58,8 @@ public sealed class InputState
 
     // Writing side (sources)
 
-    public void SetPointer(int id, Vector2 position, bool down)
+    /// <param name="kind">A finger or a mouse; a press already held keeps the kind it began with.</param>
+    public void SetPointer(int id, Vector2 position, bool down, PointerKind kind = PointerKind.Touch)
     {
         if ((uint)id >= MaxPointers)
         {
@@ -57,6 +67,7 @@ public sealed class InputState
         }
         _pointerRaw[id] = down;
         _pointerRawPos[id] = position;
+        _pointerRawKind[id] = kind;
     }
 
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
@@ -88,13 +99,18 @@ public sealed class InputState
             _pointerPos[i] = _pointerRawPos[i];
             var was = _pointerWasDown[i];
             var now = _pointerDown[i];
+            // A press (and its end) reports the kind it began with; between presses the kind follows the source.
+            if (!was)
+            {
+                _pointerKind[i] = _pointerRawKind[i];
+            }
             if (!was && !now)
             {
                 continue;
             }
             var delta = was ? _pointerPos[i] - _pointerLastPos[i] : Vector2.Zero;
             var phase = !was ? TouchPhase.Began : !now ? TouchPhase.Ended : delta != Vector2.Zero ? TouchPhase.Moved : TouchPhase.Stationary;
-            _touches[count++] = new Touch(i, _pointerPos[i], delta, phase);
+            _touches[count++] = new Touch(i, _pointerPos[i], delta, phase, _pointerKind[i]);
         }
         TouchCount = count;
         MousePosition = _pointerPos[0];

@@ -4,7 +4,7 @@ namespace Pottery.Engine;
 
 /// <summary>
 /// A scripted finger and keyboard for headless runs: each call changes what the next frames see,
-/// exactly as a window source would between frames.
+/// exactly as a window source would between frames. The pointer is a finger unless <see cref="Kind"/> says mouse.
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
@@ -12,6 +12,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly List<char> _typed = [];
     private Vector2 _position;
     private bool _down;
+    private PointerKind _kind = PointerKind.Touch;
     private bool _dirty;
     private bool? _focus;
     private float _scroll;
@@ -19,6 +20,17 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 Position => _position;
 
     public bool IsDown => _down;
+
+    /// <summary>A finger (the default) or a mouse, for the presses and moves that follow.</summary>
+    public PointerKind Kind
+    {
+        get => _kind;
+        set
+        {
+            _kind = value;
+            _dirty = true;
+        }
+    }
 
     public void Press(Vector2 position)
     {
@@ -54,7 +66,7 @@ public sealed class ScriptedInput : IInputSource
     {
         if (_dirty)
         {
-            input.SetPointer(0, _position, _down);
+            input.SetPointer(0, _position, _down, _kind);
             _dirty = false;
         }
         foreach (var (key, down) in _keys)

@@ -21,6 +21,12 @@ public abstract class Renderer : Component
     /// <summary>Draw order within a material queue: higher draws later (on top).</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// A backdrop: on a screen camera it is drawn first and across the whole window, the letterbox bars included, with
+    /// the view widened at the same scale; everything else stays inside the game area.
+    /// </summary>
+    public bool FillsWindow { get; set; }
+
     /// <summary>The first material (the one sub-mesh 0 uses).</summary>
     public Material? Material
     {

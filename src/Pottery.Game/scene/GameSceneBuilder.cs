@@ -33,9 +33,10 @@ public static class GameSceneBuilder
 
         var gameplayRoot = GameObject.CreateChild("Gameplay Root", root.Transform);
         // The clay stays on the wheel when the level's scenery is hidden (the menu after a level shows it as at launch).
-        var clay = ClayBuilder.BuildClay(root.Transform);
-        var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform);
-        var outline = ClayBuilder.BuildTargetOutline(gameplayRoot.Transform);
+        var clayShape = ClayMeshFactory.LoadSettings();
+        var clay = ClayBuilder.BuildClay(root.Transform, clayShape);
+        var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform, clayShape);
+        var outline = ClayBuilder.BuildTargetOutline(gameplayRoot.Transform, clayShape);
         var guide = GuideBuilder.Build(gameplayRoot.Transform, clay.Transform);
         var wall = WallBuilder.Build(gameplayRoot.Transform);
 

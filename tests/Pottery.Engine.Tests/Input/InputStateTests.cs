@@ -62,6 +62,58 @@ public class InputStateTests
         Assert.Equal(string.Empty, input.InputString);
     }
 
+    [Fact]
+    public void A_press_keeps_the_kind_it_began_with_until_it_ends()
+    {
+        var input = new InputState();
+        input.SetPointer(0, new Vector2(5, 5), false, PointerKind.Mouse);
+        input.Latch();
+        Assert.Equal(PointerKind.Mouse, input.PrimaryPointerKind);
+        Assert.True(input.IsMouseHovering);
+        Assert.Equal(0, input.TouchCount);
+
+        input.SetPointer(0, new Vector2(6, 5), true, PointerKind.Mouse);
+        input.Latch();
+        Assert.Equal(PointerKind.Mouse, input.GetTouch(0).Kind);
+        Assert.False(input.IsMouseHovering);
+
+        // A finger landing on the same pointer mid-press does not turn the mouse's press into a touch.
+        input.SetPointer(0, new Vector2(7, 5), true, PointerKind.Touch);
+        input.Latch();
+        Assert.Equal(PointerKind.Mouse, input.GetTouch(0).Kind);
+        input.SetPointer(0, new Vector2(7, 5), false, PointerKind.Touch);
+        input.Latch();
+        Assert.Equal((TouchPhase.Ended, PointerKind.Mouse), (input.GetTouch(0).Phase, input.GetTouch(0).Kind));
+
+        // Between presses the kind follows the source; a finger that is up is not hovering.
+        input.Latch();
+        Assert.Equal(PointerKind.Touch, input.PrimaryPointerKind);
+        Assert.False(input.IsMouseHovering);
+        input.SetPointer(0, new Vector2(7, 5), true, PointerKind.Touch);
+        input.Latch();
+        Assert.Equal((TouchPhase.Began, PointerKind.Touch), (input.GetTouch(0).Phase, input.GetTouch(0).Kind));
+    }
+
+    [Theory]
+    [InlineData(PointerKind.Touch)]
+    [InlineData(PointerKind.Mouse)]
+    public void A_scripted_pointer_is_a_finger_unless_told_it_is_a_mouse(PointerKind kind)
+    {
+        using var host = new HeadlessHost();
+        if (kind == PointerKind.Mouse)
+        {
+            host.Input.Kind = kind;
+        }
+        host.Input.MoveTo(new Vector2(30, 40));
+        host.Step();
+        Assert.Equal(kind, host.Runtime.Input.PrimaryPointerKind);
+        Assert.Equal(kind == PointerKind.Mouse, host.Runtime.Input.IsMouseHovering);
+        Assert.Equal(new Vector2(30, 40), host.Runtime.Input.MousePosition);
+        host.Input.Press(new Vector2(31, 40));
+        host.Step();
+        Assert.Equal(kind, host.Runtime.Input.GetTouch(0).Kind);
+    }
+
     private sealed class Probe : Behaviour
     {
         public List<(TouchPhase, Vector2, bool, bool)>? Seen { get; set; }

@@ -72,15 +72,17 @@ public class PlayThroughTests
         var target = run.Manager.TargetRingVertices!;
         var toolRadius = run.Refs.Clay.RadiusFactor * run.Refs.Controller.DeformRadiusDetection;
         var scale = run.Manager.CurrentActiveScale;
-        // Strokes up the clay, each pressed where the tool's edge sits just inside the guide at that height.
+        run.Game.Input.Kind = PointerKind.Mouse;
+        // Strokes up the clay, each pressed where the tool's edge sits just inside the guide at that height: a mouse
+        // carves right under the pointer.
         for (var pass = 0; pass < 3 && run.State is GameStateGameplay; pass++)
         {
             for (var ring = 0; ring < target.Length && run.State is GameStateGameplay; ring += 3)
             {
                 var guide = MathF.Abs(target[ring].Z);
                 var reach = (0.93f * guide) + toolRadius;
-                var finger = run.FingerForTool(new Vector3(-reach, scale * target[ring].Y, 0f));
-                run.Game.Press(finger.X, finger.Y);
+                var pointer = run.ScreenOf(new Vector3(-reach, scale * target[ring].Y, 0f));
+                run.Game.Press(pointer.X, pointer.Y);
                 run.Game.Step(40);
                 run.Game.Release();
                 run.Game.Step(2);
@@ -99,7 +101,7 @@ public class PlayThroughTests
     }
 
     [Fact]
-    public void A_mouse_stroke_just_inside_the_guide_carves_its_rings_in_without_costing_a_star()
+    public void A_finger_stroke_just_inside_the_guide_carves_its_rings_in_without_costing_a_star()
     {
         using var run = new GameRun(startLevel: 2);
         run.StartLevelFromMenu();

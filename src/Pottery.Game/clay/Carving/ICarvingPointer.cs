@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.Engine;
 
 namespace Pottery.Clay;
 
@@ -13,4 +14,7 @@ public interface ICarvingPointer
     bool IsHeld { get; }
 
     Vector2 Position { get; }
+
+    /// <summary>A finger gets the tool set beside it so it does not hide it; a mouse carves where it points.</summary>
+    PointerKind Kind { get; }
 }

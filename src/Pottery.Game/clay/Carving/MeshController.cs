@@ -97,6 +97,12 @@ public sealed class MeshController : Behaviour
     /// <summary>The finger's screen position this frame.</summary>
     public Vector2 FingerPosition => PointerSource?.Position ?? CrossMobileInputUtilities.GetFirstMouseTouchPosition;
 
+    /// <summary>Whether the finger this frame is a real finger or a mouse.</summary>
+    public PointerKind FingerKind => PointerSource?.Kind ?? CrossMobileInputUtilities.GetFirstMouseTouchKind;
+
+    /// <summary>A mouse over the game with no button down, which the tool marker follows so the first press can be aimed.</summary>
+    public bool IsMouseHovering => PointerSource == null && Input.IsMouseHovering;
+
     protected override void Start() => _camera = Camera.Main;
 
     /// <summary>True enables carving for the level; false disables it and ends any useful carving.</summary>
@@ -195,7 +201,10 @@ public sealed class MeshController : Behaviour
     /// The tool's point on the world plane z = 0 for a finger at <paramref name="finger"/> (after the finger offset);
     /// false when there is no camera or its rays run parallel to that plane.
     /// </summary>
-    public bool TryGetToolPlanePoint(Vector2 finger, out Vector2 point)
+    public bool TryGetToolPlanePoint(Vector2 finger, out Vector2 point) => TryGetToolPlanePoint(finger, PointerKind.Touch, out point);
+
+    /// <summary>As <see cref="TryGetToolPlanePoint(Vector2, out Vector2)"/>; a mouse gets no offset, the tool is under it.</summary>
+    public bool TryGetToolPlanePoint(Vector2 finger, PointerKind kind, out Vector2 point)
     {
         point = default;
         var manager = GameplayManager.Instance;
@@ -204,7 +213,8 @@ public sealed class MeshController : Behaviour
         {
             return false;
         }
-        var ray = camera.ScreenPointToRay(manager.GetFingerVectorScreenSpace(finger));
+        var screen = kind == PointerKind.Mouse ? finger : manager.GetFingerVectorScreenSpace(finger);
+        var ray = camera.ScreenPointToRay(screen);
         if (MathF.Abs(ray.Direction.Z) < 1e-6f)
         {
             return false;
@@ -256,7 +266,7 @@ public sealed class MeshController : Behaviour
             return;
         }
         var finger = FingerPosition;
-        if (IsInIgnoreArea(manager, finger) || !TryGetToolPlanePoint(finger, out var tool))
+        if (IsInIgnoreArea(manager, finger) || !TryGetToolPlanePoint(finger, FingerKind, out var tool))
         {
             return;
         }

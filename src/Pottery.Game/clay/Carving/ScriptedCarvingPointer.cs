@@ -1,10 +1,12 @@
 using System.Numerics;
+using Pottery.Engine;
 
 namespace Pottery.Clay;
 
 /// <summary>
 /// A finger driven by code (the carving bot). Call <see cref="BeginFrame"/> once at the start of each frame, before
-/// the carving input reads it; presses and releases made after that count for the frame.
+/// the carving input reads it; presses and releases made after that count for the frame. It is a finger unless told
+/// otherwise, so the tool sits beside it.
 /// </summary>
 public sealed class ScriptedCarvingPointer : ICarvingPointer
 {
@@ -20,6 +22,8 @@ public sealed class ScriptedCarvingPointer : ICarvingPointer
     public bool ReleasedThisFrame => !_down && _wasDown;
 
     public Vector2 Position { get; private set; }
+
+    public PointerKind Kind { get; set; } = PointerKind.Touch;
 
     public void BeginFrame() => _wasDown = _down;
 

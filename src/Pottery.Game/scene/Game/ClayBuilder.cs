@@ -13,12 +13,16 @@ public static class ClayBuilder
     public static readonly Color ClayColor = new(0.80f, 0.47f, 0.33f, 1f);
     public static readonly Color OutlineColor = new(1f, 1f, 1f, 0.28f);
 
-    public static MeshDeform BuildClay(Transform parent)
+    /// <summary>The silhouette mesh is built at this fraction of the target's radius; its object scales it back.</summary>
+    public const float OutlineBuildRadius = 0.5f;
+
+    /// <param name="shape">The clay's authored shape; the shipped asset when none.</param>
+    public static MeshDeform BuildClay(Transform parent, ClayMeshSettings? shape = null)
     {
         var go = GameObject.CreateChild("Clay", parent);
         go.SetActive(false);
         var filter = go.AddComponent<MeshFilter>();
-        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh();
+        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh(shape ?? ClayMeshFactory.LoadSettings());
         var material = new Material("Clay") { Name = "Clay", Color = ClayColor };
         material.MainTexture = ProceduralTextures.Streaks("ClayStreaks", 0.12f);
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
@@ -29,7 +33,7 @@ public static class ClayBuilder
     }
 
     /// <summary>The reference cylinder: never drawn; it keeps the target shape for inflation and the danger casts.</summary>
-    public static (MeshDeform Deform, MeshCollider Collider) BuildReference(Transform parent)
+    public static (MeshDeform Deform, MeshCollider Collider) BuildReference(Transform parent, ClayMeshSettings? shape = null)
     {
         if (LayerMask.NameToLayer(ReferenceLayerName) < 0)
         {
@@ -39,18 +43,25 @@ public static class ClayBuilder
         go.SetActive(false);
         go.Layer = ReferenceLayer;
         var filter = go.AddComponent<MeshFilter>();
-        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh();
+        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh(shape ?? ClayMeshFactory.LoadSettings());
         var deform = go.AddComponent<MeshDeform>();
         deform.MeshHolder = filter;
         var collider = go.AddComponent<MeshCollider>();
         return (deform, collider);
     }
 
-    /// <summary>A flat, faint silhouette of the target right behind the clay, so the goal reads at a glance.</summary>
-    public static OutlineMesh2D BuildTargetOutline(Transform parent)
+    /// <summary>
+    /// A flat, faint silhouette of the target right behind the clay, so the goal reads at a glance where the clay has
+    /// been carved to it. Its mesh comes at <see cref="OutlineBuildRadius"/> of the target's radius, with sample j of N
+    /// at j / N of the level's scale; the object's scale stretches that onto the clay's rings, which run from 0 to the
+    /// clay's height over N − 1 steps, so the silhouette covers the target exactly.
+    /// </summary>
+    public static OutlineMesh2D BuildTargetOutline(Transform parent, ClayMeshSettings? shape = null)
     {
+        shape ??= ClayMeshFactory.LoadSettings();
         var go = GameObject.CreateChild("Target Outline", parent);
         go.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 1.2f);
+        go.Transform.LocalScale = OutlineScale(shape);
         var filter = go.AddComponent<MeshFilter>();
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.CullBackFaces = false;
@@ -58,5 +69,14 @@ public static class ClayBuilder
         var outline = go.AddComponent<OutlineMesh2D>();
         outline.MyMeshHolder = filter;
         return outline;
+    }
+
+    /// <summary>The silhouette object's scale that lays its samples on the clay's rings at full radius.</summary>
+    public static System.Numerics.Vector3 OutlineScale(ClayMeshSettings shape)
+    {
+        ArgumentNullException.ThrowIfNull(shape);
+        int rings = shape.Rings;
+        float y = rings > 1 ? shape.Height * rings / (rings - 1) : shape.Height;
+        return new System.Numerics.Vector3(1f / OutlineBuildRadius, y, 1f);
     }
 }

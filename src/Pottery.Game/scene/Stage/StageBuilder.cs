@@ -12,6 +12,9 @@ public static class StageBuilder
     public static readonly Color BonusBottom = new(0.93f, 0.55f, 0.30f, 1f);
     public static readonly Color WheelColor = new(0.31f, 0.26f, 0.24f, 1f);
 
+    /// <summary>How many times the gradient's height the backdrop reaches each way: windows up to about 8:1 either way.</summary>
+    public const float BackdropReach = 8f;
+
     public static Stage Build(Scene scene)
     {
         var cameraObject = new GameObject("Main Camera", scene) { Tag = Camera.MainCameraTag };
@@ -47,12 +50,18 @@ public static class StageBuilder
         // The quad faces +Z; turned round it faces the camera.
         go.Transform.Rotation = Rotation3.Euler(0f, 180f, 0f);
         var size = camera.OrthographicSize * 2f * 1.25f;
-        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(size, size);
+        // The gradient spans `size` round the camera's height; the quad reaches far beyond it, the gradient's end
+        // colours carrying on, so it fills a window of any shape round the 9:16 game area.
+        var reach = BackdropReach;
+        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(size * reach, size * reach);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.CullBackFaces = false;
         renderer.SortingOrder = -100;
+        renderer.FillsWindow = true;
         var material = new Material("Unlit") { Name = name, Color = Color.White };
         material.MainTexture = ProceduralTextures.VerticalGradient(bottom, top);
+        material.MainTextureScale = new Vector2(1f, reach);
+        material.MainTextureOffset = new Vector2(0f, -(reach - 1f) * 0.5f);
         renderer.SharedMaterial = material;
         return go;
     }
