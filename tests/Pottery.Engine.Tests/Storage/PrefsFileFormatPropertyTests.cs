@@ -178,6 +178,8 @@ public sealed class PrefsFileFormatPropertyTests
         var bytes = new byte[PrefsFileFormat.MaxFileBytes + 1];
         bytes.AsSpan().Fill((byte)'[');
         var table = new PrefsTable();
+        // The first call compiles the reader and builds its message; only a call after that shows what a read costs.
+        PrefsFileFormat.TryRead(bytes, table, out _);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         var ok = PrefsFileFormat.TryRead(bytes, table, out var error);

@@ -144,18 +144,21 @@ public sealed class PrefsWrongTypeTests : IDisposable
     {
         WriteMain("{\"version\":1,\"entries\":{\"i\":{\"t\":\"int\",\"v\":1},\"f\":{\"t\":\"float\",\"v\":2},\"s\":{\"t\":\"string\",\"v\":\"x\"}}}");
         using var prefs = new FilePrefs(_main);
-        Assert.Equal(0, prefs.GetInt("s"));
-        var sum = 0f;
+        // The first round warns once and compiles every read; the rounds after it are what a frame costs.
+        var sum = ReadAll(prefs);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var frame = 0; frame < 1000; frame++)
         {
-            sum += prefs.GetInt("i") + prefs.GetFloat("f") + prefs.GetString("s").Length + prefs.GetInt("s") + prefs.GetInt("missing");
+            sum += ReadAll(prefs);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(4000f, sum);
+        Assert.Equal(4004f, sum);
+
+        static float ReadAll(FilePrefs prefs) =>
+            prefs.GetInt("i") + prefs.GetFloat("f") + prefs.GetString("s").Length + prefs.GetInt("s") + prefs.GetInt("missing");
     }
 
     private byte[] WriteMain(string text)
