@@ -44,21 +44,13 @@ internal static class PrefsText
     private static string Replace(string text, int first) =>
         string.Create(text.Length, (text, first), static (span, state) =>
         {
-            var (source, start) = state;
+            var (source, lone) = state;
             source.AsSpan().CopyTo(span);
-            for (var i = start; i < span.Length; i++)
+            while (lone >= 0)
             {
-                var c = span[i];
-                if (!char.IsSurrogate(c))
-                {
-                    continue;
-                }
-                if (char.IsHighSurrogate(c) && i + 1 < span.Length && char.IsLowSurrogate(span[i + 1]))
-                {
-                    i++;
-                    continue;
-                }
-                span[i] = Replacement;
+                span[lone] = Replacement;
+                var next = FirstLoneSurrogate(span[(lone + 1)..]);
+                lone = next < 0 ? -1 : lone + 1 + next;
             }
         });
 }

@@ -21,44 +21,11 @@ public abstract class TablePrefs : IPrefs
 
     public int Count => Table.Count;
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        if (Table.TryGet(ReadKey(key), out var value))
-        {
-            if (value.Kind == PrefKind.Int)
-            {
-                return value.Int;
-            }
-            WrongType(key, value.Kind, PrefKind.Int);
-        }
-        return defaultValue;
-    }
+    public int GetInt(string key, int defaultValue = 0) => TryRead(key, PrefKind.Int, out var value) ? value.Int : defaultValue;
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        if (Table.TryGet(ReadKey(key), out var value))
-        {
-            if (value.Kind == PrefKind.Float)
-            {
-                return value.Float;
-            }
-            WrongType(key, value.Kind, PrefKind.Float);
-        }
-        return defaultValue;
-    }
+    public float GetFloat(string key, float defaultValue = 0f) => TryRead(key, PrefKind.Float, out var value) ? value.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        if (Table.TryGet(ReadKey(key), out var value))
-        {
-            if (value.Kind == PrefKind.String)
-            {
-                return value.Text!;
-            }
-            WrongType(key, value.Kind, PrefKind.String);
-        }
-        return defaultValue;
-    }
+    public string GetString(string key, string defaultValue = "") => TryRead(key, PrefKind.String, out var value) ? value.Text! : defaultValue;
 
     public void SetInt(string key, int value) => Table.Set(WriteKey(key), PrefValue.Of(value));
 
@@ -111,6 +78,21 @@ public abstract class TablePrefs : IPrefs
             Log.Warning("Prefs key '" + stored + "' has a lone UTF-16 surrogate; it is stored with U+FFFD in its place");
         }
         return stored;
+    }
+
+    // A value of another type reads as missing, and says so once per key.
+    private bool TryRead(string key, PrefKind kind, out PrefValue value)
+    {
+        if (!Table.TryGet(ReadKey(key), out value))
+        {
+            return false;
+        }
+        if (value.Kind == kind)
+        {
+            return true;
+        }
+        WrongType(key, value.Kind, kind);
+        return false;
     }
 
     private void WrongType(string key, PrefKind stored, PrefKind asked)
