@@ -196,15 +196,30 @@ public class PlayThroughTests
         using var run = new GameRun(startLevel: 8);
         run.StartLevelFromMenu();
         var edge = run.ScreenOf(new Vector3(-1.05f, 2.5f, 0f));
+        // The same stroke once unmeasured: it runs every path the measured one takes (it goes too deep part of the way),
+        // and code that runs for the first time may allocate inside the runtime.
+        Stroke(run, edge);
+        var lives = run.Manager.CurrentLives;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Stroke(run, edge);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.IsType<GameStateGameplay>(run.State);
+        Assert.True(run.Manager.CurrentLives < lives, "the measured stroke should go too deep once, as a careless player's does");
+    }
+
+    private static void Stroke(GameRun run, Vector2 edge)
+    {
         run.Game.Press(edge.X, edge.Y);
         run.Game.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 60; i++)
         {
             run.Game.MoveTo(edge.X + (i % 2), edge.Y - i);
             run.Game.Step();
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        run.Game.Release();
+        run.Game.Step();
     }
 }
