@@ -12,7 +12,9 @@ public class MeshDeformAllocationTests
         clay.SetTargetVerticesForComparison(fixture.Profile(0.5f));
         var probe = new GameObject("probe", fixture.Host.Scene).AddComponent<CarvingProbe>();
         probe.Clay = clay;
-        fixture.Host.Step(10);
+        // One whole sweep up the clay first, so the measured frames only repeat paths that have run: code run for the
+        // first time may allocate inside the runtime.
+        fixture.Host.Step(CarvingProbe.SweepFrames + 10);
         int version = clay.MeshCopy!.Version;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
