@@ -17,10 +17,6 @@ namespace Pottery.Clay;
 /// </summary>
 public sealed class OutlineManager : Behaviour
 {
-    // One per thread: parallel tests each run their own scene.
-    [ThreadStatic]
-    private static OutlineManager? _instance;
-
     /// <summary>Root of the guide lines; the progress routine shows or hides it per level.</summary>
     public GameObject? LRRoot;
 
@@ -63,17 +59,7 @@ public sealed class OutlineManager : Behaviour
     private StateMachine? _subscribedMachine;
 
     /// <summary>The scene's outline manager, looked up on first use.</summary>
-    public static OutlineManager? Instance
-    {
-        get
-        {
-            if (_instance == null || !_instance.IsAlive || _instance.Scene != Runtime.Current.Scene)
-            {
-                _instance = Runtime.Current.Scene.FindObjectOfType<OutlineManager>();
-            }
-            return _instance;
-        }
-    }
+    public static OutlineManager? Instance => SceneSingleton<OutlineManager>.Get();
 
     private IClayGameplay CurrentGameplay => Gameplay ?? _standalone;
 
@@ -106,10 +92,7 @@ public sealed class OutlineManager : Behaviour
         {
             _subscribedMachine.OnStateChanged.RemoveListener(_onStateChanged);
         }
-        if (_instance == this)
-        {
-            _instance = null;
-        }
+        SceneSingleton<OutlineManager>.Clear(this);
     }
 
     public void OnGameSetup() => SetupLR();

@@ -18,13 +18,8 @@ public sealed class Pool : Behaviour
     /// <summary>Kept for tuning; nothing limits spawns per frame.</summary>
     public const int AllowedSpawnCountPerFrame = 30;
 
-    // Per thread like the runtime, so parallel runs each get their own pool; checked against the active scene on use.
-    [ThreadStatic]
-    private static Pool? _instance;
-
-    // The run that was put in edit mode; any other run (every new host) is playing. Weak, so a finished run is not kept alive.
-    [ThreadStatic]
-    private static WeakReference<Runtime>? _editModeRun;
+    // Edit mode belongs to the run that was put in it; every new run (every new host) is playing.
+    private static readonly RunLocal<bool> EditModeByRun = new();
 
     private Transform? _myTransform;
 
@@ -42,8 +37,8 @@ public sealed class Pool : Behaviour
     /// </summary>
     public static bool IsPlaying
     {
-        get => _editModeRun == null || !_editModeRun.TryGetTarget(out var run) || !ReferenceEquals(run, Runtime.Current);
-        set => _editModeRun = value ? null : new WeakReference<Runtime>(Runtime.Current);
+        get => !EditModeByRun.Value;
+        set => EditModeByRun.Value = !value;
     }
 
     /// <summary>The pool of the active scene: the known one, else one found in the scene, else a new "Pool" object.</summary>
@@ -51,24 +46,17 @@ public sealed class Pool : Behaviour
     {
         get
         {
-            var scene = Runtime.Current.Scene;
-            if (IsUsable(_instance, scene))
+            var known = SceneSingleton<Pool>.Peek();
+            if (known != null)
             {
-                return _instance!;
+                return known;
             }
-            _instance = null;
-            var pool = scene.FindObjectOfType<Pool>();
-            if (!IsUsable(pool, scene))
-            {
-                pool = new GameObject(PoolObjectName, scene).AddComponent<Pool>();
-            }
-            pool!.Initialize();
-            _instance = pool;
+            var pool = SceneSingleton<Pool>.Get() ?? new GameObject(PoolObjectName, Runtime.Current.Scene).AddComponent<Pool>();
+            pool.Initialize();
+            SceneSingleton<Pool>.Set(pool);
             return pool;
         }
     }
-
-    private static bool IsUsable(Pool? pool, Scene scene) => pool != null && pool.IsAlive && pool.Scene == scene;
 
     private Transform MyTransform => _myTransform ??= Transform;
 
@@ -77,10 +65,7 @@ public sealed class Pool : Behaviour
 
     protected override void Awake()
     {
-        if (!IsUsable(_instance, Scene))
-        {
-            _instance = this;
-        }
+        SceneSingleton<Pool>.SetIfNone(this);
         Initialize();
     }
 
@@ -93,10 +78,7 @@ public sealed class Pool : Behaviour
         }
         DataDictionary.Clear();
         DataDictionaryKeys.Clear();
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        SceneSingleton<Pool>.Clear(this);
     }
 
     /// <summary>Creates the entry for <paramref name="name"/> when missing; returns it.</summary>

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 
@@ -15,7 +15,8 @@ public class GameManger : Behaviour
     /// <summary>Stored challenge level counter, counted from 0 (shown plus one).</summary>
     public const string PPKey_ChellCurrentLevelIndex = "ChellCurrentLevelIndex";
 
-    private static readonly ConditionalWeakTable<Runtime, RunFlags> FlagsByRun = new();
+    private static readonly RunLocal<bool> IsonByRun = new();
+    private static readonly RunLocal<bool> ChellBoolByRun = new();
 
     /// <summary>Screen rectangles on which a press does not carve (the challenge interface's buttons).</summary>
     public List<Image> maskUIs = [];
@@ -29,21 +30,19 @@ public class GameManger : Behaviour
     /// <summary>Challenge mode is on.</summary>
     public static bool Ison
     {
-        get => Flags.Ison;
-        set => Flags.Ison = value;
+        get => IsonByRun.Value;
+        set => IsonByRun.Value = value;
     }
 
     /// <summary>The challenge timer is running.</summary>
     public static bool ChellBool
     {
-        get => Flags.ChellBool;
-        set => Flags.ChellBool = value;
+        get => ChellBoolByRun.Value;
+        set => ChellBoolByRun.Value = value;
     }
 
     /// <summary>The controller of the active scene, once it has run its first frame; else none.</summary>
     public static GameManger? Instance => SceneSingleton<GameManger>.Peek();
-
-    private static RunFlags Flags => FlagsByRun.GetOrCreateValue(Runtime.Current);
 
     /// <summary>The stored challenge counter (0 when never written or damaged below 0).</summary>
     public static int StoredChallengeLevelIndex => Math.Max(0, Engine.Storage.Prefs.GetInt(PPKey_ChellCurrentLevelIndex, 0));
@@ -65,11 +64,5 @@ public class GameManger : Behaviour
             }
         }
         return false;
-    }
-
-    private sealed class RunFlags
-    {
-        public bool Ison;
-        public bool ChellBool;
     }
 }

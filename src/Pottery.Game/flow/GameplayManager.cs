@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Pottery.Clay;
 using Pottery.Core;
 using Pottery.Engine;
@@ -29,7 +28,7 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>Bonus-level period this class works with (whatever <see cref="BonusLevelMod"/> holds).</summary>
     public const int BonusLevelPeriod = 5;
 
-    private static readonly ConditionalWeakTable<Runtime, StrongBox<bool>> IsonBoolByRun = new();
+    private static readonly RunLocal<bool> IsonBoolByRun = new();
 
     // Scene references
 
@@ -204,8 +203,8 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>Set by <see cref="BoolIson"/> and cleared by <see cref="BoolIsonNo"/> (for buttons); nothing reads it.</summary>
     public static bool IsonBool
     {
-        get => IsonBoolByRun.GetOrCreateValue(Runtime.Current).Value;
-        set => IsonBoolByRun.GetOrCreateValue(Runtime.Current).Value = value;
+        get => IsonBoolByRun.Value;
+        set => IsonBoolByRun.Value = value;
     }
 
     /// <summary>The current level is a bonus level.</summary>

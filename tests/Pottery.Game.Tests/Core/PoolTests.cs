@@ -254,6 +254,19 @@ public sealed class PoolTests
     }
 
     [Fact]
+    public void EditModeOfAnOuterRunOutlastsAnInnerRunInEditMode()
+    {
+        using var outer = new HeadlessHost();
+        Pool.IsPlaying = false;
+        using (new HeadlessHost())
+        {
+            Assert.True(Pool.IsPlaying);
+            Pool.IsPlaying = false;
+        }
+        Assert.False(Pool.IsPlaying);
+    }
+
+    [Fact]
     public void DespawningAnUnknownCopyCreatesItsEntryAndParksIt()
     {
         using var host = new HeadlessHost();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Storage;
 using Pottery.Flow;

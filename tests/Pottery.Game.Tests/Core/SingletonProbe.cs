@@ -1,0 +1,8 @@
+using Pottery.Engine;
+
+namespace Pottery.Core.Tests;
+
+/// <summary>A bare component to register; it never clears itself, so only the helper's own checks can drop it.</summary>
+public sealed class SingletonProbe : Behaviour
+{
+}
