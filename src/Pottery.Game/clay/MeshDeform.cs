@@ -149,6 +149,7 @@ public sealed class MeshDeform : Behaviour
 
     protected override void Start()
     {
+        Required.Check(this, nameof(MeshHolder), MeshHolder);
         Gameplay ??= Scene.FindObjectOfType<IClayGameplay>();
         _positionOffset = Transform.Position;
         var pending = _ringVerticesToApply;

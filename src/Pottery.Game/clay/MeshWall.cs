@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Platform;
 
@@ -28,6 +29,8 @@ public sealed class MeshWall : Behaviour
     public Vector2[]? vertices2DForTriangulation;
 
     protected override void Awake() => Filter ??= GetComponent<MeshFilter>();
+
+    protected override void Start() => Required.Check(this, nameof(Filter), Filter);
 
     /// <summary>Builds the wall from a target profile (z = −radius, one point per ring, bottom to top).</summary>
     public void CreateMesh(Vector3[] ringVertices0yz)

@@ -65,6 +65,10 @@ public sealed class OutlineManager : Behaviour
 
     protected override void Start()
     {
+        Required.Check(this, nameof(LRRight), LRRight);
+        Required.Check(this, nameof(LRLeft), LRLeft);
+        Required.Check(this, nameof(GameStateMachine), GameStateMachine);
+        Required.Check(this, nameof(GameplayStateType), GameplayStateType);
         Gameplay ??= Scene.FindObjectOfType<IClayGameplay>();
         _onGameSetup ??= OnGameSetup;
         _onStateChanged ??= OnStateChanged;

@@ -103,7 +103,11 @@ public sealed class MeshController : Behaviour
     /// <summary>A mouse over the game with no button down, which the tool marker follows so the first press can be aimed.</summary>
     public bool IsMouseHovering => PointerSource == null && Input.IsMouseHovering;
 
-    protected override void Start() => _camera = Camera.Main;
+    protected override void Start()
+    {
+        _camera = Camera.Main;
+        Required.Check(this, nameof(MeshDeform), MeshDeform);
+    }
 
     /// <summary>True enables carving for the level; false disables it and ends any useful carving.</summary>
     public void EnableMeshDetection(bool enable)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pottery.Clay;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Flow;
 
@@ -21,6 +22,13 @@ public sealed class ToolMarker : Behaviour
     public MeshRenderer? Renderer;
 
     private MeshRenderer? _clayRenderer;
+
+    protected override void Start()
+    {
+        Required.Check(this, nameof(Controller), Controller);
+        Required.Check(this, nameof(Clay), Clay);
+        Required.Check(this, nameof(Renderer), Renderer);
+    }
 
     protected override void LateUpdate()
     {

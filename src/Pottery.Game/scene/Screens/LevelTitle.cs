@@ -25,6 +25,12 @@ public sealed class LevelTitle : Behaviour
     /// <summary>The title for a level index; the shown number is one more and never wraps.</summary>
     public static string LevelText(int levelIndex) => "Level " + ((long)levelIndex + 1);
 
+    protected override void Start()
+    {
+        Required.Check(this, nameof(Label), Label);
+        Required.Check(this, nameof(Manager), Manager);
+    }
+
     /// <summary>Listener of the level index changes.</summary>
     public void OnLevelIndexChanged(int levelIndex)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pottery.Clay;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 using Pottery.Flow;
@@ -60,6 +61,13 @@ public sealed class TapHoldIndicator : Behaviour, ITapHoldIndicator
     }
 
     protected override void OnEnable() => HideAndRest();
+
+    protected override void Start()
+    {
+        Required.Check(this, nameof(UIRect), UIRect);
+        Required.Check(this, nameof(ToolImage), ToolImage);
+        Required.Check(this, nameof(Controller), Controller);
+    }
 
     protected override void OnDisable() => HideAndRest();
 
