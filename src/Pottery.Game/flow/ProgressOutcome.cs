@@ -1,7 +1,7 @@
 namespace Pottery.Flow;
 
 /// <summary>How a level's measuring goes on after a check, or why it ends.</summary>
-internal enum ProgressOutcome
+public enum ProgressOutcome
 {
     /// <summary>No result yet: measure again after the next interval.</summary>
     Continue,
