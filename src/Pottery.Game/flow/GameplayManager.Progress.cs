@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
@@ -79,34 +80,35 @@ public sealed partial class GameplayManager
     // The routine's own state
 
     private Vector3[]? _targetRingVertices;
-    private float _startingDifference;
-    private float _currentDifference;
-    private bool _canContinueDrilling;
-    private bool _isGameWon;
-    private readonly List<float> _differencesToReport = [];
-    private int _currentDifferenceIndex;
-    private int _maxDifferenceIndex;
-    private float _lastReportedProgress;
+    private readonly ProgressEvaluation _progress;
     private readonly WaitForSeconds _checkWait = new(0.4f);
     private Coroutine? _progressRoutine;
+
+    public GameplayManager() => _progress = new ProgressEvaluation(this);
 
     /// <summary>The level's target profile (one point per clay ring, z = −radius); none before the first level start.</summary>
     public Vector3[]? TargetRingVertices => _targetRingVertices;
 
-    public float StartingDifference => _startingDifference;
+    public float StartingDifference => _progress.StartingDifference;
 
-    public float CurrentDifference => _currentDifference;
+    public float CurrentDifference => _progress.CurrentDifference;
 
     /// <summary>The clay may still be carved towards a result this level.</summary>
-    public bool CanContinueDrilling => _canContinueDrilling;
+    public bool CanContinueDrilling => _progress.IsMeasuring;
 
-    public bool IsGameWon => _isGameWon;
+    public bool IsGameWon => _progress.IsGameWon;
 
     /// <summary>The milestone differences of this level, in report order.</summary>
-    public IReadOnlyList<float> DifferencesToReport => _differencesToReport;
+    public IReadOnlyList<float> DifferencesToReport => _progress.DifferencesToReport;
 
     /// <summary>A progress routine is running.</summary>
     public bool IsProgressRoutineRunning => _progressRoutine is { IsFinished: false };
+
+    /// <summary>
+    /// A level that was left by other means (an end screen reached directly, a developer jump) is not measured any
+    /// more: a late result must not pull the game back into a win or a loss.
+    /// </summary>
+    private static bool IsLevelInPlay => GameLogic.Instance?.CurrentState is GameStateGameplay or GameStatePaused;
 
     /// <summary>The level is won: every measure is done, carving stops, the win is announced.</summary>
     public void SetGameWon()
@@ -173,13 +175,49 @@ public sealed partial class GameplayManager
         _progressRoutine = null;
         StopCoroutine(RoutineName_GameplayCheckProgress);
         StopCoroutine(RoutineName_GameplayCheckProgressChellLevel);
+        _progress.End(ProgressOutcome.Stopped);
     }
 
     private IEnumerator GameplayCheckProgress()
     {
-        var clay = ModifyingMeshController?.MeshDeform;
+        if (!StartLevel(out var clay, out var model, out var target))
+        {
+            yield break;
+        }
+        yield return null;
 
-        // Level start
+        // Measuring set-up
+        ModifyingMeshController!.EnableMeshDetection(true);
+        DebugDrilledReferenceModelSize = model.GetSurfaceAreaSize();
+        DebugAllowedModelSize = DebugDrilledReferenceModelSize - AllowedDrillOffsetInUnits;
+        _progress.Prepare(clay, target);
+        OnGameSetupBeforeCarving.Invoke();
+
+        // The checks. PERF: one cached wait; the measures run on the ring cache, refreshed once per interval.
+        ProgressOutcome outcome;
+        do
+        {
+            _progress.Sample();
+            _checkWait.Seconds = CheckWinConditionDelay;
+            yield return _checkWait;
+            outcome = IsLevelInPlay ? _progress.Check() : ProgressOutcome.Left;
+        }
+        while (outcome == ProgressOutcome.Continue);
+        _progressRoutine = null;
+        _progress.End(outcome);
+    }
+
+    /// <summary>
+    /// The level start, run at once inside <see cref="GameStart"/>: scenery, guide, lives, scale, fresh clay, the
+    /// level's data and target, and every object that shows the target. False (logged) when the level cannot be
+    /// measured: no clay or no target.
+    /// </summary>
+    private bool StartLevel([NotNullWhen(true)] out MeshDeform? clay, [NotNullWhen(true)] out PotteryModelData? model,
+        [NotNullWhen(true)] out Vector3[]? target)
+    {
+        clay = ModifyingMeshController?.MeshDeform;
+        model = null;
+        target = null;
         ActivateCorrectObjectsForBonusLevel();
         var tutorialPassedStep5 = Tutorial != null && Tutorial.DidPassStep5;
         SetGuideVisible(!tutorialPassedStep5 || !IsBonusLevel);
@@ -195,7 +233,7 @@ public sealed partial class GameplayManager
         if (clay == null)
         {
             Log.Error(ErrorMessage_NoClay, this);
-            yield break;
+            return false;
         }
         clay.CopyInitialMeshToMeshCopy();
         if (ReferenceCylinderMeshDeform != null && !ReferenceCylinderMeshDeform.DidInit)
@@ -206,20 +244,20 @@ public sealed partial class GameplayManager
         var registry = LevelDataRegistry ?? LevelDataManager.Instance;
         CurrentLevelData = registry?.GetLevelDataForIndex(CurrentLevelIndex);
         OnObstacleSetup.Invoke(CurrentLevelIndex);
-        var model = CurrentLevelData?.TargetModelData;
+        model = CurrentLevelData?.TargetModelData;
         if (model == null)
         {
             Log.Error(ErrorMessage_NoTargetShape + CurrentLevelIndex, this);
-            yield break;
+            return false;
         }
         // The target is sampled at the clay's own ring heights.
         model.MatchRingLayout(clay.GetRingVertices());
         ChooseTargetCurve(model);
-        var target = model.RingVertices;
+        target = model.RingVertices;
         if (target == null)
         {
             Log.Error(ErrorMessage_NoTargetShape + CurrentLevelIndex, this);
-            yield break;
+            return false;
         }
         _targetRingVertices = target;
 
@@ -245,104 +283,7 @@ public sealed partial class GameplayManager
         {
             ReferenceMeshCollider.SharedMesh = referenceMesh;
         }
-        yield return null;
-
-        // Measuring set-up
-        ModifyingMeshController!.EnableMeshDetection(true);
-        DebugDrilledReferenceModelSize = model.GetSurfaceAreaSize();
-        DebugAllowedModelSize = DebugDrilledReferenceModelSize - AllowedDrillOffsetInUnits;
-        clay.RecacheRingVertices();
-        _startingDifference = clay.EqualityCheck(target, true);
-        DebugStartingDifference = _startingDifference;
-        OnProgressSetup.Invoke(0f, 1f);
-        _canContinueDrilling = true;
-        _isGameWon = false;
-        _currentDifference = _startingDifference;
-        DebugCurrentDifference = _currentDifference;
-
-        var end = UseRelativeMaxDifferences ? MaxDistanceDifference * _startingDifference : MaxDistanceDifference;
-        DebugCurrentMaxDistanceDifference = end;
-        _differencesToReport.Clear();
-        for (var i = 0; i < DifferencePercentagesToReport.Count; i++)
-        {
-            _differencesToReport.Add(end + ((_startingDifference - end) * Math.Clamp(DifferencePercentagesToReport[i], 0f, 1f)));
-        }
-        _currentDifferenceIndex = 0;
-        _maxDifferenceIndex = _differencesToReport.Count - 1;
-        _lastReportedProgress = -1f;
-        CanGiveScoreOnLevelOver = true;
-        OnGameSetupBeforeCarving.Invoke();
-
-        // The checks. PERF: one cached wait; the measures run on the ring cache, refreshed once per interval.
-        clay.RecacheRingVertices();
-        _checkWait.Seconds = CheckWinConditionDelay;
-        yield return _checkWait;
-        while (true)
-        {
-            // A level that was left by other means (an end screen reached directly, a developer jump) is not
-            // measured any more: a late result must not pull the game back into a win or a loss.
-            if (GameLogic.Instance?.CurrentState is not (GameStateGameplay or GameStatePaused))
-            {
-                _canContinueDrilling = false;
-                _progressRoutine = null;
-                yield break;
-            }
-            var previous = _currentDifference;
-            _currentDifference = clay.EqualityCheck(target, false);
-            DebugCurrentDifference = _currentDifference;
-            if (_currentDifferenceIndex <= _maxDifferenceIndex)
-            {
-                var milestone = _differencesToReport[_currentDifferenceIndex];
-                if (previous > milestone && milestone > _currentDifference)
-                {
-                    _currentDifferenceIndex++;
-                    OnReportDifferenceAchieved.Invoke();
-                }
-            }
-
-            var inside = clay.PercentageOfRingsInside(target);
-            DebugNew3XPercentageOfRingsInside = inside;
-            if (inside >= PercentageOfRingInsideToWin)
-            {
-                _isGameWon = true;
-                _canContinueDrilling = false;
-                _progressRoutine = null;
-                SetGameWon();
-                yield break;
-            }
-
-            var capped = clay.CappedTargetDifference(target);
-            var progress = _startingDifference == 0f ? 0f : Math.Clamp(1f - (capped / _startingDifference), 0f, 1f);
-            DebugProgressForLivesInNewBonusLevel = progress;
-            if (progress != _lastReportedProgress)
-            {
-                _lastReportedProgress = progress;
-                OnProgressUpdate.Invoke(progress, 1f);
-            }
-
-            var forced = DevGameEndOverride;
-            DevGameEndOverride = 0;
-            if (forced is 1 or 2)
-            {
-                CanGiveScoreOnLevelOver = false;
-                _canContinueDrilling = false;
-                _progressRoutine = null;
-                if (forced == 2)
-                {
-                    _isGameWon = true;
-                    SetGameWon();
-                }
-                else
-                {
-                    GameOver();
-                }
-                yield break;
-            }
-
-            clay.RecacheRingVertices();
-            _checkWait.Seconds = CheckWinConditionDelay;
-            yield return _checkWait;
-        }
+        return true;
     }
 
     /// <summary>

@@ -26,7 +26,7 @@ public sealed partial class GameplayManager : Behaviour
     public const string WarningMessage_NegativeStoredLevel = "TDL - Stored level index below 0 read as 0: ";
 
     /// <summary>Bonus-level period this class works with (whatever <see cref="BonusLevelMod"/> holds).</summary>
-    public const int BonusLevelPeriod = 5;
+    public const int BonusLevelPeriod = LevelIndex.BonusLevelPeriod;
 
     private static readonly RunLocal<bool> IsonBoolByRun = new();
 
@@ -216,11 +216,10 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>The current setup continued to the next level.</summary>
     public bool DidWin => _didWin;
 
-    // Written without adding to the index, which would overflow at the largest one.
-    public static bool IsIndexBonusLevel(int levelIndex) => levelIndex >= 0 && levelIndex % BonusLevelPeriod == BonusLevelPeriod - 1;
+    public static bool IsIndexBonusLevel(int levelIndex) => LevelIndex.IsBonusLevel(levelIndex);
 
     /// <summary>The index after <paramref name="levelIndex"/>; the largest index is the last level and is played again.</summary>
-    public static int NextLevelIndex(int levelIndex) => levelIndex < int.MaxValue ? Math.Max(0, levelIndex + 1) : int.MaxValue;
+    public static int NextLevelIndex(int levelIndex) => LevelIndex.Next(levelIndex);
 
     public static void BoolIson() => IsonBool = true;
 
@@ -305,8 +304,7 @@ public sealed partial class GameplayManager : Behaviour
             Log.Info(LogMessage_ChallengeLevelIndex, this);
             return;
         }
-        // No level below the first exists.
-        CurrentLevelIndex = Math.Max(0, newIndex);
+        CurrentLevelIndex = LevelIndex.Mend(newIndex);
         SaveLevelIndex(CurrentLevelIndex);
         OnCurrentLevelIndexChanged.Invoke(CurrentLevelIndex);
         Log.Info(LogMessage_NormalLevelIndex, this);
@@ -314,7 +312,7 @@ public sealed partial class GameplayManager : Behaviour
 
     public void SetCurrentLevelIndexChell(int newIndex)
     {
-        newIndex = Math.Max(0, newIndex);
+        newIndex = LevelIndex.Mend(newIndex);
         SaveLevelIndexchell(newIndex);
         OnCurrentLevelIndexChanged.Invoke(newIndex);
     }
@@ -338,15 +336,17 @@ public sealed partial class GameplayManager : Behaviour
         var old = CurrentLives;
         CurrentLives = value;
         OnLivesChanged.Invoke(old, value);
-        if (OverridePreventLose || CurrentLives != 0 || CurrentLevelIndex < MaxLevelIndexToPreventGameOver)
+        if (AreLivesRunOut)
         {
-            return;
+            StopProgressRoutine();
+            GameOver();
         }
-        StopProgressRoutine();
-        GameOver();
     }
 
     public void DebugSetNewLives() => SetNewLives(DebugNewLifeValue);
+
+    /// <summary>Exactly none left, where lives count: on the protected early levels they may go on below zero.</summary>
+    private bool AreLivesRunOut => !OverridePreventLose && CurrentLives == 0 && CurrentLevelIndex >= MaxLevelIndexToPreventGameOver;
 
     // Scale and scenery
 
@@ -558,13 +558,13 @@ public sealed partial class GameplayManager : Behaviour
     private int ReadStoredLevelIndex(string key)
     {
         var stored = Prefs.GetInt(key, 0);
-        if (stored >= 0)
+        var mended = LevelIndex.Mend(stored);
+        if (mended != stored)
         {
-            return stored;
+            // A damaged store must not send the game to a level that does not exist.
+            Log.Warning(WarningMessage_NegativeStoredLevel + key, this);
         }
-        // A damaged store must not send the game to a level that does not exist.
-        Log.Warning(WarningMessage_NegativeStoredLevel + key, this);
-        return 0;
+        return mended;
     }
 
     private static void SetAllActive(List<GameObject> objects, bool value)

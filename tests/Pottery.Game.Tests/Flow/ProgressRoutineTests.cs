@@ -147,6 +147,39 @@ public class ProgressRoutineTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData("won")]
+    [InlineData("lost by force")]
+    [InlineData("lives ran out")]
+    [InlineData("left through the pause menu")]
+    public void However_a_level_ends_its_clay_is_no_longer_carved_towards_a_result(string ending)
+    {
+        using var run = new FlowGame(beforeBuild: prefs => prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 1));
+        run.StartLevel();
+        Assert.True(run.Manager.CanContinueDrilling);
+        switch (ending)
+        {
+            case "won":
+                run.WinByForce();
+                break;
+            case "lost by force":
+                run.LoseByForce();
+                break;
+            case "lives ran out":
+                run.Manager.SetNewLives(0);
+                Assert.IsType<GameStateGameOver>(run.State);
+                break;
+            default:
+                run.Game.Logic.ChangeState<GameStatePaused>();
+                run.Game.Paused.GoToMenu();
+                Assert.IsType<GameStateMenu>(run.State);
+                break;
+        }
+        Assert.False(run.Manager.CanContinueDrilling);
+        Assert.False(run.Manager.IsProgressRoutineRunning);
+        Assert.Equal(ending == "won", run.Manager.IsGameWon);
+    }
+
     private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
     {
         public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance * MathF.Max(1f, MathF.Abs(x));

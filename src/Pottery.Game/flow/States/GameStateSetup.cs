@@ -11,7 +11,7 @@ namespace Pottery.Flow;
 public sealed class GameStateSetup : State
 {
     /// <summary>Levels per bonus level as this state counts them (fixed, whatever the manager's setting).</summary>
-    public const int BonusLevelPeriod = 5;
+    public const int BonusLevelPeriod = LevelIndex.BonusLevelPeriod;
 
     /// <summary>After setting up the level, go on to the gameplay state one frame later.</summary>
     public bool AutoGoToGameplay = true;
@@ -40,7 +40,7 @@ public sealed class GameStateSetup : State
         var afterLevelEnd = lastState is GameStatePostOver;
         var index = manager.CurrentLevelIndex;
         var continues = (afterLevelEnd && ((GameStatePostOver)lastState!).StateBeforeOver is GameStateLevelWon)
-            || (afterLevelEnd && index >= 0 && index % BonusLevelPeriod == BonusLevelPeriod - 1);
+            || (afterLevelEnd && LevelIndex.IsBonusLevel(index));
         if (!continues)
         {
             manager.InvokeSessionStart();
