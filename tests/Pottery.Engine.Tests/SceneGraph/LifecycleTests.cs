@@ -194,6 +194,138 @@ public class LifecycleTests
         Assert.Equal(30, journal.Count(e => e == "r.Update"));
     }
 
+    [Theory]
+    [InlineData("disabled and enabled again before its start keeps its place for start",
+        "a.Awake a.OnEnable b.Awake b.OnEnable a.OnDisable a.OnEnable | a.Start b.Start a.Update b.Update a.LateUpdate b.LateUpdate")]
+    [InlineData("disabled before its start is passed over and queued anew when enabled",
+        "a.Awake a.OnEnable a.OnDisable | | a.OnEnable | a.Start a.Update a.LateUpdate")]
+    [InlineData("disabling itself in its first enable waits for the next enable to start",
+        "a.Awake a.OnEnable a.OnDisable | | a.OnEnable | a.Start a.Update a.LateUpdate")]
+    [InlineData("an object made in an enable call starts before its maker",
+        "a.Awake a.OnEnable b.Awake b.OnEnable | b.Start a.Start a.Update b.Update a.LateUpdate b.LateUpdate")]
+    [InlineData("disabled and enabled after its start gets no second start",
+        "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate a.OnDisable | a.OnEnable | a.Update a.LateUpdate")]
+    [InlineData("destroyed at once while waiting for its start never starts",
+        "a.Awake a.OnEnable a.OnDisable a.OnDestroy | |")]
+    [InlineData("destroyed before it ever woke gets no call at all",
+        "| |")]
+    public void Each_behaviour_moves_through_its_lifecycle_in_order(string scenario, string expected)
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        void Step()
+        {
+            journal.Add("|");
+            host.Step();
+        }
+        Recorder Add(string tag, Action<Recorder>? onEnable = null)
+        {
+            var recorder = new Recorder { Journal = journal, Tag2 = tag, OnEnableAction = onEnable };
+            new GameObject(tag).AddComponent(recorder);
+            return recorder;
+        }
+
+        switch (scenario)
+        {
+            case "disabled and enabled again before its start keeps its place for start":
+            {
+                var a = Add("a");
+                Add("b");
+                a.Enabled = false;
+                a.Enabled = true;
+                Step();
+                break;
+            }
+            case "disabled before its start is passed over and queued anew when enabled":
+            {
+                var a = Add("a");
+                a.Enabled = false;
+                Step();
+                Step();
+                a.Enabled = true;
+                Step();
+                break;
+            }
+            case "disabling itself in its first enable waits for the next enable to start":
+            {
+                var first = true;
+                var a = Add("a", self =>
+                {
+                    if (first)
+                    {
+                        first = false;
+                        self.Enabled = false;
+                    }
+                });
+                Step();
+                Step();
+                a.Enabled = true;
+                Step();
+                break;
+            }
+            case "an object made in an enable call starts before its maker":
+                Add("a", _ => Add("b"));
+                Step();
+                break;
+            case "disabled and enabled after its start gets no second start":
+            {
+                var a = Add("a");
+                Step();
+                a.Enabled = false;
+                Step();
+                a.Enabled = true;
+                Step();
+                break;
+            }
+            case "destroyed at once while waiting for its start never starts":
+            {
+                var a = Add("a");
+                GameObject.DestroyImmediate(a.GameObject);
+                Step();
+                Step();
+                break;
+            }
+            case "destroyed before it ever woke gets no call at all":
+            {
+                var go = new GameObject("a");
+                go.SetActive(false);
+                go.AddComponent(new Recorder { Journal = journal, Tag2 = "a" });
+                GameObject.Destroy(go);
+                Step();
+                go.SetActive(true);
+                Step();
+                break;
+            }
+            default:
+                throw new ArgumentException("no such scenario: " + scenario);
+        }
+
+        Assert.Equal(expected, string.Join(' ', journal.Where(e => !e.EndsWith("FixedUpdate"))));
+    }
+
+    [Fact]
+    public void A_long_frame_catches_up_on_at_most_the_limit_of_fixed_steps_and_drops_the_rest()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        new GameObject("a").AddComponent(new Recorder { Journal = journal });
+        host.Runtime.Time.FixedDeltaTime = 0.01f;
+        host.Runtime.Time.MaximumDeltaTime = 1f;
+        host.Step();
+        int FixedUpdatesInOneFrame(float seconds)
+        {
+            journal.Clear();
+            host.FrameDuration = seconds;
+            host.Step();
+            return journal.Count(e => e == "r.FixedUpdate");
+        }
+
+        // Half a second is fifty steps behind.
+        Assert.Equal(Scene.MaxFixedStepsPerFrame, FixedUpdatesInOneFrame(0.5f));
+        // The forty left over are gone: a frame of two and a half steps runs two.
+        Assert.Equal(2, FixedUpdatesInOneFrame(0.025f));
+    }
+
     [Fact]
     public void Application_focus_reaches_active_behaviours()
     {
