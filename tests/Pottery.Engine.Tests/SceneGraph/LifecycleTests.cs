@@ -195,112 +195,133 @@ public class LifecycleTests
     }
 
     [Theory]
-    [InlineData("disabled and enabled again before its start keeps its place for start",
+    [InlineData(nameof(ReEnabledBeforeItsStart),
         "a.Awake a.OnEnable b.Awake b.OnEnable a.OnDisable a.OnEnable | a.Start b.Start a.Update b.Update a.LateUpdate b.LateUpdate")]
-    [InlineData("disabled before its start is passed over and queued anew when enabled",
+    [InlineData(nameof(DisabledUntilAfterAStartPass),
         "a.Awake a.OnEnable a.OnDisable | | a.OnEnable | a.Start a.Update a.LateUpdate")]
-    [InlineData("disabling itself in its first enable waits for the next enable to start",
+    [InlineData(nameof(DisablesItselfInItsFirstEnable),
         "a.Awake a.OnEnable a.OnDisable | | a.OnEnable | a.Start a.Update a.LateUpdate")]
-    [InlineData("an object made in an enable call starts before its maker",
+    [InlineData(nameof(MakesAnObjectInItsEnable),
         "a.Awake a.OnEnable b.Awake b.OnEnable | b.Start a.Start a.Update b.Update a.LateUpdate b.LateUpdate")]
-    [InlineData("disabled and enabled after its start gets no second start",
+    [InlineData(nameof(DisabledAndEnabledAfterItsStart),
         "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate a.OnDisable | a.OnEnable | a.Update a.LateUpdate")]
-    [InlineData("destroyed at once while waiting for its start never starts",
+    [InlineData(nameof(DestroyedAtOnceWhileWaitingForItsStart),
         "a.Awake a.OnEnable a.OnDisable a.OnDestroy | |")]
-    [InlineData("destroyed before it ever woke gets no call at all",
+    [InlineData(nameof(DestroyedBeforeItEverWoke),
         "| |")]
     public void Each_behaviour_moves_through_its_lifecycle_in_order(string scenario, string expected)
     {
         using var host = new HeadlessHost();
-        var journal = new List<string>();
-        void Step()
+        var script = new LifecycleScript(host);
+        Action<LifecycleScript> run = scenario switch
         {
-            journal.Add("|");
+            nameof(ReEnabledBeforeItsStart) => ReEnabledBeforeItsStart,
+            nameof(DisabledUntilAfterAStartPass) => DisabledUntilAfterAStartPass,
+            nameof(DisablesItselfInItsFirstEnable) => DisablesItselfInItsFirstEnable,
+            nameof(MakesAnObjectInItsEnable) => MakesAnObjectInItsEnable,
+            nameof(DisabledAndEnabledAfterItsStart) => DisabledAndEnabledAfterItsStart,
+            nameof(DestroyedAtOnceWhileWaitingForItsStart) => DestroyedAtOnceWhileWaitingForItsStart,
+            nameof(DestroyedBeforeItEverWoke) => DestroyedBeforeItEverWoke,
+            _ => throw new ArgumentException("no such scenario: " + scenario),
+        };
+
+        run(script);
+
+        Assert.Equal(expected, string.Join(' ', script.Journal.Where(e => !e.EndsWith("FixedUpdate"))));
+    }
+
+    // It keeps its first place in the start queue, ahead of one added after it, and starts once.
+    private static void ReEnabledBeforeItsStart(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        s.Add("b");
+        a.Enabled = false;
+        a.Enabled = true;
+        s.Step();
+    }
+
+    // The start pass passes it over; enabling it later queues it anew.
+    private static void DisabledUntilAfterAStartPass(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        a.Enabled = false;
+        s.Step();
+        s.Step();
+        a.Enabled = true;
+        s.Step();
+    }
+
+    private static void DisablesItselfInItsFirstEnable(LifecycleScript s)
+    {
+        var first = true;
+        var a = s.Add("a", self =>
+        {
+            if (first)
+            {
+                first = false;
+                self.Enabled = false;
+            }
+        });
+        s.Step();
+        s.Step();
+        a.Enabled = true;
+        s.Step();
+    }
+
+    // A behaviour joins the start queue when its OnEnable returns, so what that OnEnable made starts first.
+    private static void MakesAnObjectInItsEnable(LifecycleScript s)
+    {
+        s.Add("a", _ => s.Add("b"));
+        s.Step();
+    }
+
+    private static void DisabledAndEnabledAfterItsStart(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        s.Step();
+        a.Enabled = false;
+        s.Step();
+        a.Enabled = true;
+        s.Step();
+    }
+
+    private static void DestroyedAtOnceWhileWaitingForItsStart(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        GameObject.DestroyImmediate(a.GameObject);
+        s.Step();
+        s.Step();
+    }
+
+    // Never awake: no OnDisable, no OnDestroy, and activating the dead object wakes nothing.
+    private static void DestroyedBeforeItEverWoke(LifecycleScript s)
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent(new Recorder { Journal = s.Journal, Tag2 = "a" });
+        GameObject.Destroy(go);
+        s.Step();
+        go.SetActive(true);
+        s.Step();
+    }
+
+    /// <summary>Recorders on objects of their own writing into one journal; each frame stepped shows as "|".</summary>
+    private sealed class LifecycleScript(HeadlessHost host)
+    {
+        public List<string> Journal { get; } = [];
+
+        public void Step()
+        {
+            Journal.Add("|");
             host.Step();
         }
-        Recorder Add(string tag, Action<Recorder>? onEnable = null)
+
+        public Recorder Add(string tag, Action<Recorder>? onEnable = null)
         {
-            var recorder = new Recorder { Journal = journal, Tag2 = tag, OnEnableAction = onEnable };
+            var recorder = new Recorder { Journal = Journal, Tag2 = tag, OnEnableAction = onEnable };
             new GameObject(tag).AddComponent(recorder);
             return recorder;
         }
-
-        switch (scenario)
-        {
-            case "disabled and enabled again before its start keeps its place for start":
-            {
-                var a = Add("a");
-                Add("b");
-                a.Enabled = false;
-                a.Enabled = true;
-                Step();
-                break;
-            }
-            case "disabled before its start is passed over and queued anew when enabled":
-            {
-                var a = Add("a");
-                a.Enabled = false;
-                Step();
-                Step();
-                a.Enabled = true;
-                Step();
-                break;
-            }
-            case "disabling itself in its first enable waits for the next enable to start":
-            {
-                var first = true;
-                var a = Add("a", self =>
-                {
-                    if (first)
-                    {
-                        first = false;
-                        self.Enabled = false;
-                    }
-                });
-                Step();
-                Step();
-                a.Enabled = true;
-                Step();
-                break;
-            }
-            case "an object made in an enable call starts before its maker":
-                Add("a", _ => Add("b"));
-                Step();
-                break;
-            case "disabled and enabled after its start gets no second start":
-            {
-                var a = Add("a");
-                Step();
-                a.Enabled = false;
-                Step();
-                a.Enabled = true;
-                Step();
-                break;
-            }
-            case "destroyed at once while waiting for its start never starts":
-            {
-                var a = Add("a");
-                GameObject.DestroyImmediate(a.GameObject);
-                Step();
-                Step();
-                break;
-            }
-            case "destroyed before it ever woke gets no call at all":
-            {
-                var go = new GameObject("a");
-                go.SetActive(false);
-                go.AddComponent(new Recorder { Journal = journal, Tag2 = "a" });
-                GameObject.Destroy(go);
-                Step();
-                go.SetActive(true);
-                Step();
-                break;
-            }
-            default:
-                throw new ArgumentException("no such scenario: " + scenario);
-        }
-
-        Assert.Equal(expected, string.Join(' ', journal.Where(e => !e.EndsWith("FixedUpdate"))));
     }
 
     [Fact]
