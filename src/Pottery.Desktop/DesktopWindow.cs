@@ -42,6 +42,36 @@ internal sealed class DesktopWindow
         // Escape belongs to the game (pause); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
+        var stats = _options.Frames is { } measured ? new FrameStats(measured) : null;
+        bool saved;
+        try
+        {
+            saved = Play(buildScene, stats);
+        }
+        finally
+        {
+            // Last: the GPU resources are released through the window's GL context, so it must outlive them.
+            Raylib.CloseWindow();
+        }
+
+        if (stats != null)
+        {
+            Console.WriteLine(stats.Summary());
+        }
+        if (_screenshotError != null)
+        {
+            Console.Error.WriteLine("Pottery: " + _screenshotError);
+        }
+        return saved && _screenshotError == null ? Program.ExitOk : Program.ExitFailed;
+    }
+
+    /// <summary>
+    /// Loads the window's resources, builds the scene and runs it until the window closes, the game quits or the
+    /// frame limit is reached; then saves and ends the scene. The resources go at the end of this method, last
+    /// loaded first released, while the window is still open. False when progress could not be saved.
+    /// </summary>
+    private bool Play(Action<Scene> buildScene, FrameStats? stats)
+    {
         using var audio = new RaylibAudio();
         if (audio.TryOpen())
         {
@@ -59,7 +89,6 @@ internal sealed class DesktopWindow
         var input = new RaylibInput();
         var loop = new GameLoop(_runtime, input, renderer);
         var limit = _options.Frames ?? int.MaxValue;
-        var stats = _options.Frames is { } measured ? new FrameStats(measured) : null;
         var frames = 0;
         renderer.BeforePresent = () =>
         {
@@ -92,20 +121,7 @@ internal sealed class DesktopWindow
         var saved = Program.SaveProgressAtQuit(_runtime);
         _runtime.Scene.Clear();
         _runtime.Rendering.BlitSink = null;
-        renderer.Dispose();
-        fonts.Dispose();
-        audio.Dispose();
-        Raylib.CloseWindow();
-
-        if (stats != null)
-        {
-            Console.WriteLine(stats.Summary());
-        }
-        if (_screenshotError != null)
-        {
-            Console.Error.WriteLine("Pottery: " + _screenshotError);
-        }
-        return saved && _screenshotError == null ? Program.ExitOk : Program.ExitFailed;
+        return saved;
     }
 
     /// <summary>Fits the 9:16 game area into the window as it is now.</summary>

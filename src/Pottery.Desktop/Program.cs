@@ -60,7 +60,6 @@ public static class Program
 
         if (options.Headless)
         {
-            SceneBuilder(options)(runtime.Scene);
             return RunHeadless(runtime, options);
         }
         return new DesktopWindow(runtime, options).Run(SceneBuilder(options));
@@ -82,19 +81,12 @@ public static class Program
 
     private static int RunHeadless(Runtime runtime, HostOptions options)
     {
-        var loop = new GameLoop(runtime);
+        using var host = new HeadlessHost(runtime);
+        SceneBuilder(options)(host.Scene);
         var stats = options.Frames is { } frameLimit ? new FrameStats(frameLimit) : null;
         var run = Stopwatch.StartNew();
-        var frames = 0;
-        while (!runtime.QuitRequested && (options.Frames is not { } limit || frames < limit))
-        {
-            // The clock is virtual; the figure printed is the real time each simulated frame costs.
-            var start = Stopwatch.GetTimestamp();
-            loop.Frame(HeadlessHost.FrameSeconds);
-            stats?.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            frames++;
-        }
-        loop.Quit();
+        var frames = host.RunUntilQuit(options.Frames, stats);
+        host.Quit();
         var saved = SaveProgressAtQuit(runtime);
         Log.Info($"Headless run: {frames} frames in {run.Elapsed.TotalSeconds:0.00} s");
         if (stats != null)

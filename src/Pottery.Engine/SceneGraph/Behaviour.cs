@@ -11,10 +11,9 @@ public abstract class Behaviour : Component
 {
     private bool _enabled = true;
 
-    internal bool Awoken;
-    internal bool Started;
-    internal bool EnabledCalled;
-    internal bool StartQueued;
+    /// <summary>Where it is in its life; moved on only by the transitions below, as the scene makes its calls.</summary>
+    internal LifecycleState Lifecycle { get; private set; }
+
     internal int SceneIndex = -1;
     internal LifecycleMask Overrides;
     internal int ExecutionOrder;
@@ -40,7 +39,54 @@ public abstract class Behaviour : Component
     /// <summary>Enabled and its object active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && !IsDestroyed && GameObject.ActiveInHierarchy;
 
-    private bool _gameObject_ActiveAndAwoken() => Awoken && !IsDestroyed && GameObject.ActiveInHierarchy;
+    private bool _gameObject_ActiveAndAwoken() => HasAwoken && !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    /// <summary>Awake has run and the behaviour is not torn down yet.</summary>
+    internal bool HasAwoken => Lifecycle is > LifecycleState.Created and < LifecycleState.Destroyed;
+
+    /// <summary>Start has run (enabled now or not).</summary>
+    internal bool HasStarted => Lifecycle is LifecycleState.StartedDisabled or LifecycleState.Started;
+
+    internal bool IsStartQueued => Lifecycle is LifecycleState.StartQueuedDisabled or LifecycleState.StartQueued;
+
+    /// <summary>OnEnable has been called, and OnDisable not since.</summary>
+    internal bool IsEnableDelivered => Lifecycle is LifecycleState.AwakeEnabled or LifecycleState.StartQueued or LifecycleState.Started;
+
+    /// <summary>Awake is about to run, for the first and only time.</summary>
+    internal void MarkAwake() => Lifecycle = Lifecycle == LifecycleState.Created ? LifecycleState.Awake : Lifecycle;
+
+    /// <summary>Moves to the enabled or the disabled form of the stage it is in (before Awake and after teardown: no change).</summary>
+    internal void SetEnableDelivered(bool delivered) => Lifecycle = (Lifecycle, delivered) switch
+    {
+        (LifecycleState.Awake, true) => LifecycleState.AwakeEnabled,
+        (LifecycleState.AwakeEnabled, false) => LifecycleState.Awake,
+        (LifecycleState.StartQueuedDisabled, true) => LifecycleState.StartQueued,
+        (LifecycleState.StartQueued, false) => LifecycleState.StartQueuedDisabled,
+        (LifecycleState.StartedDisabled, true) => LifecycleState.Started,
+        (LifecycleState.Started, false) => LifecycleState.StartedDisabled,
+        _ => Lifecycle,
+    };
+
+    /// <summary>Joins (or, at the start pass, leaves) the queue for Start, keeping whether it is enabled; no change outside the awake stages.</summary>
+    internal void SetStartQueued(bool queued) => Lifecycle = (Lifecycle, queued) switch
+    {
+        (LifecycleState.Awake, true) => LifecycleState.StartQueuedDisabled,
+        (LifecycleState.AwakeEnabled, true) => LifecycleState.StartQueued,
+        (LifecycleState.StartQueuedDisabled, false) => LifecycleState.Awake,
+        (LifecycleState.StartQueued, false) => LifecycleState.AwakeEnabled,
+        _ => Lifecycle,
+    };
+
+    /// <summary>Start is about to run, for a behaviour that is awake and not queued any more.</summary>
+    internal void MarkStarted() => Lifecycle = Lifecycle switch
+    {
+        LifecycleState.Awake => LifecycleState.StartedDisabled,
+        LifecycleState.AwakeEnabled => LifecycleState.Started,
+        _ => Lifecycle,
+    };
+
+    /// <summary>Torn down: its last calls have been made.</summary>
+    internal void MarkDestroyed() => Lifecycle = LifecycleState.Destroyed;
 
     protected virtual void Awake()
     {

@@ -9,6 +9,12 @@ namespace Pottery.Engine;
 /// </summary>
 public sealed partial class Scene
 {
+    /// <summary>
+    /// Most fixed steps one frame catches up on. After a longer stall the rest of the backlog is dropped: catching
+    /// up on all of it would make that frame slower still, and the next one further behind, a spiral.
+    /// </summary>
+    internal const int MaxFixedStepsPerFrame = 10;
+
     private static readonly ConcurrentDictionary<Type, LifecycleMask> OverrideCache = new();
     private static readonly ConcurrentDictionary<Type, int> OrderCache = new();
 
@@ -80,7 +86,7 @@ public sealed partial class Scene
         if (fixedStep > 0f)
         {
             var steps = 0;
-            while (time.FixedAccumulator >= fixedStep && steps < 10)
+            while (time.FixedAccumulator >= fixedStep && steps < MaxFixedStepsPerFrame)
             {
                 time.FixedAccumulator -= fixedStep;
                 time.FixedTime += fixedStep;
@@ -99,9 +105,8 @@ public sealed partial class Scene
                 }
                 steps++;
             }
-            if (steps == 10)
+            if (steps == MaxFixedStepsPerFrame)
             {
-                // Too far behind: drop the backlog rather than spiral.
                 time.FixedAccumulator = 0f;
             }
         }
@@ -120,12 +125,12 @@ public sealed partial class Scene
         for (var i = 0; i < _startQueue.Count; i++)
         {
             var behaviour = _startQueue[i];
-            behaviour.StartQueued = false;
-            if (behaviour.Started || behaviour.IsDestroyed || !behaviour.IsActiveAndEnabled)
+            behaviour.SetStartQueued(false);
+            if (behaviour.HasStarted || behaviour.IsDestroyed || !behaviour.IsActiveAndEnabled)
             {
                 continue;
             }
-            behaviour.Started = true;
+            behaviour.MarkStarted();
             try
             {
                 behaviour.CallStart();
@@ -145,7 +150,7 @@ public sealed partial class Scene
         for (var i = 0; i < count; i++)
         {
             var behaviour = _behaviours[i];
-            if (behaviour == null || (behaviour.Overrides & phase) == 0 || !behaviour.Started || !behaviour.IsActiveAndEnabled)
+            if (behaviour == null || (behaviour.Overrides & phase) == 0 || !behaviour.HasStarted || !behaviour.IsActiveAndEnabled)
             {
                 continue;
             }
@@ -312,9 +317,9 @@ public sealed partial class Scene
 
     private void Activate(Behaviour behaviour)
     {
-        if (!behaviour.Awoken)
+        if (behaviour.Lifecycle == LifecycleState.Created)
         {
-            behaviour.Awoken = true;
+            behaviour.MarkAwake();
             try
             {
                 behaviour.CallAwake();
@@ -334,10 +339,15 @@ public sealed partial class Scene
     /// <summary>Calls OnEnable or OnDisable when a behaviour's effective state changed.</summary>
     internal void RefreshEnabled(Behaviour behaviour)
     {
-        var shouldBeEnabled = behaviour.IsActiveAndEnabled;
-        if (shouldBeEnabled && !behaviour.EnabledCalled)
+        // Not awake yet, or torn down: there is nothing to enable, and nothing to disable.
+        if (!behaviour.HasAwoken)
         {
-            behaviour.EnabledCalled = true;
+            return;
+        }
+        var shouldBeEnabled = behaviour.IsActiveAndEnabled;
+        if (shouldBeEnabled && !behaviour.IsEnableDelivered)
+        {
+            behaviour.SetEnableDelivered(true);
             try
             {
                 behaviour.CallOnEnable();
@@ -346,15 +356,15 @@ public sealed partial class Scene
             {
                 LogFailure(e, behaviour);
             }
-            if (!behaviour.Started && !behaviour.StartQueued)
+            if (!behaviour.HasStarted && !behaviour.IsStartQueued)
             {
-                behaviour.StartQueued = true;
+                behaviour.SetStartQueued(true);
                 _startQueue.Add(behaviour);
             }
         }
-        else if (!shouldBeEnabled && behaviour.EnabledCalled)
+        else if (!shouldBeEnabled && behaviour.IsEnableDelivered)
         {
-            behaviour.EnabledCalled = false;
+            behaviour.SetEnableDelivered(false);
             try
             {
                 behaviour.CallOnDisable();
@@ -474,9 +484,9 @@ public sealed partial class Scene
         component.DestroyRequested = true;
         if (component is Behaviour behaviour)
         {
-            if (behaviour.EnabledCalled)
+            if (behaviour.IsEnableDelivered)
             {
-                behaviour.EnabledCalled = false;
+                behaviour.SetEnableDelivered(false);
                 try
                 {
                     behaviour.CallOnDisable();
@@ -487,7 +497,7 @@ public sealed partial class Scene
                 }
             }
             Routines.StopAll(behaviour);
-            if (behaviour.Awoken)
+            if (behaviour.HasAwoken)
             {
                 try
                 {
@@ -504,6 +514,7 @@ public sealed partial class Scene
                 _behavioursHaveGaps = true;
             }
             behaviour.SceneIndex = -1;
+            behaviour.MarkDestroyed();
         }
         else
         {

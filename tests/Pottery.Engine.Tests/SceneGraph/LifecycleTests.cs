@@ -194,6 +194,159 @@ public class LifecycleTests
         Assert.Equal(30, journal.Count(e => e == "r.Update"));
     }
 
+    [Theory]
+    [InlineData(nameof(ReEnabledBeforeItsStart),
+        "a.Awake a.OnEnable b.Awake b.OnEnable a.OnDisable a.OnEnable | a.Start b.Start a.Update b.Update a.LateUpdate b.LateUpdate")]
+    [InlineData(nameof(DisabledUntilAfterAStartPass),
+        "a.Awake a.OnEnable a.OnDisable | | a.OnEnable | a.Start a.Update a.LateUpdate")]
+    [InlineData(nameof(DisablesItselfInItsFirstEnable),
+        "a.Awake a.OnEnable a.OnDisable | | a.OnEnable | a.Start a.Update a.LateUpdate")]
+    [InlineData(nameof(MakesAnObjectInItsEnable),
+        "a.Awake a.OnEnable b.Awake b.OnEnable | b.Start a.Start a.Update b.Update a.LateUpdate b.LateUpdate")]
+    [InlineData(nameof(DisabledAndEnabledAfterItsStart),
+        "a.Awake a.OnEnable | a.Start a.Update a.LateUpdate a.OnDisable | a.OnEnable | a.Update a.LateUpdate")]
+    [InlineData(nameof(DestroyedAtOnceWhileWaitingForItsStart),
+        "a.Awake a.OnEnable a.OnDisable a.OnDestroy | |")]
+    [InlineData(nameof(DestroyedBeforeItEverWoke),
+        "| |")]
+    public void Each_behaviour_moves_through_its_lifecycle_in_order(string scenario, string expected)
+    {
+        using var host = new HeadlessHost();
+        var script = new LifecycleScript(host);
+        Action<LifecycleScript> run = scenario switch
+        {
+            nameof(ReEnabledBeforeItsStart) => ReEnabledBeforeItsStart,
+            nameof(DisabledUntilAfterAStartPass) => DisabledUntilAfterAStartPass,
+            nameof(DisablesItselfInItsFirstEnable) => DisablesItselfInItsFirstEnable,
+            nameof(MakesAnObjectInItsEnable) => MakesAnObjectInItsEnable,
+            nameof(DisabledAndEnabledAfterItsStart) => DisabledAndEnabledAfterItsStart,
+            nameof(DestroyedAtOnceWhileWaitingForItsStart) => DestroyedAtOnceWhileWaitingForItsStart,
+            nameof(DestroyedBeforeItEverWoke) => DestroyedBeforeItEverWoke,
+            _ => throw new ArgumentException("no such scenario: " + scenario),
+        };
+
+        run(script);
+
+        Assert.Equal(expected, string.Join(' ', script.Journal.Where(e => !e.EndsWith("FixedUpdate"))));
+    }
+
+    // It keeps its first place in the start queue, ahead of one added after it, and starts once.
+    private static void ReEnabledBeforeItsStart(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        s.Add("b");
+        a.Enabled = false;
+        a.Enabled = true;
+        s.Step();
+    }
+
+    // The start pass passes it over; enabling it later queues it anew.
+    private static void DisabledUntilAfterAStartPass(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        a.Enabled = false;
+        s.Step();
+        s.Step();
+        a.Enabled = true;
+        s.Step();
+    }
+
+    private static void DisablesItselfInItsFirstEnable(LifecycleScript s)
+    {
+        var first = true;
+        var a = s.Add("a", self =>
+        {
+            if (first)
+            {
+                first = false;
+                self.Enabled = false;
+            }
+        });
+        s.Step();
+        s.Step();
+        a.Enabled = true;
+        s.Step();
+    }
+
+    // A behaviour joins the start queue when its OnEnable returns, so what that OnEnable made starts first.
+    private static void MakesAnObjectInItsEnable(LifecycleScript s)
+    {
+        s.Add("a", _ => s.Add("b"));
+        s.Step();
+    }
+
+    private static void DisabledAndEnabledAfterItsStart(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        s.Step();
+        a.Enabled = false;
+        s.Step();
+        a.Enabled = true;
+        s.Step();
+    }
+
+    private static void DestroyedAtOnceWhileWaitingForItsStart(LifecycleScript s)
+    {
+        var a = s.Add("a");
+        GameObject.DestroyImmediate(a.GameObject);
+        s.Step();
+        s.Step();
+    }
+
+    // Never awake: no OnDisable, no OnDestroy, and activating the dead object wakes nothing.
+    private static void DestroyedBeforeItEverWoke(LifecycleScript s)
+    {
+        var go = new GameObject("a");
+        go.SetActive(false);
+        go.AddComponent(new Recorder { Journal = s.Journal, Tag2 = "a" });
+        GameObject.Destroy(go);
+        s.Step();
+        go.SetActive(true);
+        s.Step();
+    }
+
+    /// <summary>Recorders on objects of their own writing into one journal; each frame stepped shows as "|".</summary>
+    private sealed class LifecycleScript(HeadlessHost host)
+    {
+        public List<string> Journal { get; } = [];
+
+        public void Step()
+        {
+            Journal.Add("|");
+            host.Step();
+        }
+
+        public Recorder Add(string tag, Action<Recorder>? onEnable = null)
+        {
+            var recorder = new Recorder { Journal = Journal, Tag2 = tag, OnEnableAction = onEnable };
+            new GameObject(tag).AddComponent(recorder);
+            return recorder;
+        }
+    }
+
+    [Fact]
+    public void A_long_frame_catches_up_on_at_most_the_limit_of_fixed_steps_and_drops_the_rest()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        new GameObject("a").AddComponent(new Recorder { Journal = journal });
+        host.Runtime.Time.FixedDeltaTime = 0.01f;
+        host.Runtime.Time.MaximumDeltaTime = 1f;
+        host.Step();
+        int FixedUpdatesInOneFrame(float seconds)
+        {
+            journal.Clear();
+            host.FrameDuration = seconds;
+            host.Step();
+            return journal.Count(e => e == "r.FixedUpdate");
+        }
+
+        // Half a second is fifty steps behind.
+        Assert.Equal(Scene.MaxFixedStepsPerFrame, FixedUpdatesInOneFrame(0.5f));
+        // The forty left over are gone: a frame of two and a half steps runs two.
+        Assert.Equal(2, FixedUpdatesInOneFrame(0.025f));
+    }
+
     [Fact]
     public void Application_focus_reaches_active_behaviours()
     {

@@ -13,11 +13,17 @@ public class Recorder : Behaviour
 
     public Action<Recorder>? OnStartAction { get; set; }
 
+    public Action<Recorder>? OnEnableAction { get; set; }
+
     private void Write(string what) => Journal?.Add($"{Tag2}.{what}");
 
     protected override void Awake() => Write("Awake");
 
-    protected override void OnEnable() => Write("OnEnable");
+    protected override void OnEnable()
+    {
+        Write("OnEnable");
+        OnEnableAction?.Invoke(this);
+    }
 
     protected override void Start()
     {
