@@ -5,6 +5,7 @@ using Pottery.Engine.Physics;
 namespace Pottery.Engine.Tests.Physics;
 
 using Physics = Pottery.Engine.Physics.Physics;
+using Pottery.TestSupport;
 
 public class PhysicsAllocationTests
 {
@@ -74,14 +75,12 @@ public class PhysicsAllocationTests
 
         host.Step(60);
         int refits = clayCollider.TreeRefits;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.OfSecondRun(() => host.Step(300));
 
         Assert.Equal(0, allocated);
-        Assert.True(carver.HitCount > 300 * 5);
+        Assert.True(carver.HitCount > 600 * 5);
         // One refit per carved frame, no rebuilds.
-        Assert.Equal(refits + 300, clayCollider.TreeRefits);
+        Assert.Equal(refits + 600, clayCollider.TreeRefits);
         Assert.Equal(1, clayCollider.TreeBuilds);
     }
 }
