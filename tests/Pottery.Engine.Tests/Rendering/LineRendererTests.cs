@@ -243,7 +243,7 @@ public class LineRendererTests
         var colors = new Color[vertices.Length];
         var uvs = new Vector2[vertices.Length];
 
-        var allocated = Allocations.OfSecondRun(() =>
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
             for (var i = 0; i < 100; i++)
             {

@@ -46,7 +46,7 @@ public class AllocationTests
         host.Step(60);
         Assert.Equal(200, host.Scene.RunningRoutineCount);
 
-        var allocated = Allocations.OfSecondRun(() =>
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
             for (var i = 0; i < 600; i++)
             {

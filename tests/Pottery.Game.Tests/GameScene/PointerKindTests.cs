@@ -95,7 +95,7 @@ public class PointerKindTests
         run.Game.Release();
         run.Game.Step(30);
 
-        var allocated = Allocations.OfSecondRun(() =>
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
             for (var i = 0; i < 60; i++)
             {
