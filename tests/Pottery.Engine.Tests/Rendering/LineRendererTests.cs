@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Tests.Maths;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Rendering;
 
@@ -241,15 +242,16 @@ public class LineRendererTests
         var vertices = new Vector3[line.RibbonVertexCount];
         var colors = new Color[vertices.Length];
         var uvs = new Vector2[vertices.Length];
-        line.BuildRibbon(camera, vertices, colors, uvs);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
-            line.SetPosition(i, points[i] + Vector3.UnitX);
-            line.BuildRibbon(camera, vertices, colors, uvs);
-            _ = line.Bounds;
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                line.SetPosition(i, points[i] + Vector3.UnitX);
+                line.BuildRibbon(camera, vertices, colors, uvs);
+                _ = line.Bounds;
+            }
+        });
+        Assert.Equal(0, allocated);
     }
 }

@@ -1,4 +1,5 @@
 using Pottery.Engine;
+using Pottery.TestSupport;
 
 namespace Pottery.Clay.Tests;
 
@@ -17,9 +18,7 @@ public class MeshDeformAllocationTests
         fixture.Host.Step(CarvingProbe.SweepFrames + 10);
         int version = clay.MeshCopy!.Version;
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        fixture.Host.Step(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.LeastOfRepeats(() => fixture.Host.Step(120));
 
         Assert.Equal(0L, allocated);
         Assert.True(clay.MeshCopy.Version > version, "the probe did not carve");

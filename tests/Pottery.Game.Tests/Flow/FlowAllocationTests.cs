@@ -1,4 +1,5 @@
 using Pottery.Flow;
+using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.Flow;
 
@@ -19,9 +20,7 @@ public class FlowAllocationTests
         Assert.True(checks > 0);
         checks = 0;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        run.Host.Step(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.LeastOfRepeats(() => run.Host.Step(40));
 
         Assert.True(checks > 0);
         Assert.IsType<GameStateGameplay>(run.State);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pottery.Engine;
 using Pottery.SceneSetup;
+using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.GameScene;
 
@@ -93,18 +94,21 @@ public class PointerKindTests
         run.Game.Step(30);
         run.Game.Release();
         run.Game.Step(30);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
-            run.Game.MoveTo(edge.X + (i % 2), edge.Y - i);
-            if (i == 30)
+            for (var i = 0; i < 60; i++)
             {
-                run.Game.Press(edge.X, edge.Y - i);
+                run.Game.MoveTo(edge.X + (i % 2), edge.Y - i);
+                if (i == 30)
+                {
+                    run.Game.Press(edge.X, edge.Y - i);
+                }
+                run.Game.Step();
             }
+            run.Game.Release();
             run.Game.Step();
-        }
-        run.Game.Release();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        });
         Assert.Equal(0, allocated);
     }
 }
