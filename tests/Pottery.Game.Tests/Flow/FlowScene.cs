@@ -245,19 +245,6 @@ internal sealed class FlowScene
     public Vector2 FingerFor(float x, float y)
     {
         var tool = ScreenOf(x, y);
-        float low = -Screen.Width, high = 2f * Screen.Width;
-        for (var i = 0; i < 40; i++)
-        {
-            var mid = 0.5f * (low + high);
-            if (Manager.GetFingerVectorScreenSpace(new Vector2(mid, tool.Y)).X < tool.X)
-            {
-                low = mid;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-        return new Vector2(0.5f * (low + high), tool.Y);
+        return FingerPlacement.ForToolScreenX(Manager, tool.X, tool.Y);
     }
 }
