@@ -1,6 +1,6 @@
 using Pottery.Engine;
 
-namespace Pottery.Clay.Tests;
+namespace Pottery.Game.Tests.Clay;
 
 public class MeshDeformAllocationTests
 {

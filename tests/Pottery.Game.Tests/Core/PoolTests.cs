@@ -1,8 +1,9 @@
 using System.Numerics;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class PoolTests
 {

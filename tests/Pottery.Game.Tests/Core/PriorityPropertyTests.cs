@@ -1,6 +1,7 @@
+using Pottery.Core;
 using Pottery.Engine;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class PriorityPropertyTests
 {

@@ -1,7 +1,8 @@
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class StateMachineTests
 {

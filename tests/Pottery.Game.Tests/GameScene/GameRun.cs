@@ -30,7 +30,7 @@ internal sealed class GameRun : IDisposable
 
     public GameplayManager Manager => Refs.Manager;
 
-    public Core.State? State => Refs.States.Logic.CurrentState;
+    public Pottery.Core.State? State => Refs.States.Logic.CurrentState;
 
     /// <summary>Presses Play and waits until carving is enabled for the level.</summary>
     public void StartLevelFromMenu()

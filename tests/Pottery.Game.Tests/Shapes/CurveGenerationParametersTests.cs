@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class CurveGenerationParametersTests
 {

@@ -1,8 +1,9 @@
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.UI;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class LevelAreaNodeTests
 {

@@ -1,7 +1,8 @@
 using Pottery.Engine;
 using Pottery.Engine.Storage;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class LevelCurveTextTests
 {

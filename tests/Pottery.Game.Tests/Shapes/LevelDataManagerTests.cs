@@ -1,6 +1,7 @@
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class LevelDataManagerTests
 {

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class PotteryModelDisplayTests
 {

@@ -1,7 +1,8 @@
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>
 /// The shipped target shape lets every level be won with all stars: every curve a level can get, as generated and as

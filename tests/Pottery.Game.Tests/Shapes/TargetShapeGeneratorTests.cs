@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>
 /// Runs the target shape generator against the committed files. To remake them after changing the families or the
