@@ -8,7 +8,7 @@ namespace Pottery.Game.Tests.Core;
 public sealed class PoolTests
 {
     [Fact]
-    public void InstanceCreatesAPoolObjectOnceAndFindsAnExistingOne()
+    public void Instance_creates_a_pool_object_once_and_finds_an_existing_one()
     {
         using (var host = new HeadlessHost())
         {
@@ -29,7 +29,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DestroyedPoolIsForgottenAndReplaced()
+    public void Destroyed_pool_is_forgotten_and_replaced()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -47,7 +47,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void CopiesAreReusedInTheOrderTheyWereDespawned()
+    public void Copies_are_reused_in_the_order_they_were_despawned()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -76,7 +76,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void NewCopyWakesOnlyOncePlacedUnderItsParent()
+    public void New_copy_wakes_only_once_placed_under_its_parent()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -106,7 +106,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void SpawnToDespawnedParksInactiveCopiesThatSpawnTakesFirst()
+    public void SpawnToDespawned_parks_inactive_copies_that_spawn_takes_first()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -140,7 +140,7 @@ public sealed class PoolTests
 
     [Theory]
     [MemberData(nameof(DestroyedParkedCases))]
-    public void DestroyedParkedCopiesAreSkippedWithAnErrorNamingTheTemplate(int parkedCount, int[] destroyed, int expectedIndex)
+    public void Destroyed_parked_copies_are_skipped_with_an_error_naming_the_template(int parkedCount, int[] destroyed, int expectedIndex)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab("ScorePopup");
@@ -181,7 +181,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void AParkedCopyDestroyedThisFrameIsNotHandedOut()
+    public void A_parked_copy_destroyed_this_frame_is_not_handed_out()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab("ScorePopup");
@@ -201,7 +201,7 @@ public sealed class PoolTests
     [Theory]
     [InlineData(true, "OnDespawned")]
     [InlineData(false, "OnDespawnedSilent")]
-    public void NotificationsReachTheCopyAndItsChildren(bool isNormalDespawn, string despawnMessage)
+    public void Notifications_reach_the_copy_and_its_children(bool isNormalDespawn, string despawnMessage)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -221,7 +221,7 @@ public sealed class PoolTests
     [InlineData(true, false, true)]
     [InlineData(false, false, false)]
     [InlineData(false, true, true)]
-    public void NotificationsOutsidePlayAreSkippedWithAWarningUnlessAsked(bool playing, bool broadcastOutOfPlay, bool delivered)
+    public void Notifications_outside_play_are_skipped_with_a_warning_unless_asked(bool playing, bool broadcastOutOfPlay, bool delivered)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -241,7 +241,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void EditModeBelongsToTheRunThatSetIt()
+    public void Edit_mode_belongs_to_the_run_that_set_it()
     {
         using (new HeadlessHost())
         {
@@ -255,7 +255,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DespawningAnUnknownCopyCreatesItsEntryAndParksIt()
+    public void Despawning_an_unknown_copy_creates_its_entry_and_parks_it()
     {
         using var host = new HeadlessHost();
         var pool = Pool.Instance;
@@ -273,7 +273,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DespawningTwiceParksTheCopyOnce()
+    public void Despawning_twice_parks_the_copy_once()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -291,7 +291,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void LastUsageTimeFollowsParkingNotSpawning()
+    public void Last_usage_time_follows_parking_not_spawning()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -313,7 +313,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DestroyInstanceForgetsAndDestroysTheCopy()
+    public void DestroyInstance_forgets_and_destroys_the_copy()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -332,7 +332,7 @@ public sealed class PoolTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void UnpooledCopiesAreNotTracked(bool isActive)
+    public void Unpooled_copies_are_not_tracked(bool isActive)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();

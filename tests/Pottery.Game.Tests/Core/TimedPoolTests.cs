@@ -32,7 +32,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DespawnTimedReturnsTheCopyAfterItsTimeAndKeepsItsParent()
+    public void DespawnTimed_returns_the_copy_after_its_time_and_keeps_its_parent()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab(extra: go => go.AddComponent<DespawnTimed>());
@@ -62,7 +62,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DespawnTimedReturnsTheObjectItWasGiven()
+    public void DespawnTimed_returns_the_object_it_was_given()
     {
         using var host = new HeadlessHost();
         var pool = Pool.Instance;
@@ -81,7 +81,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DespawnedEarlyTheCopyIsNotPutAwayAgainLater()
+    public void Despawned_early_the_copy_is_not_put_away_again_later()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab(extra: go => go.AddComponent<DespawnTimed>());
@@ -98,7 +98,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DestroyTimedDestroysItsObjectAfterItsTime()
+    public void DestroyTimed_destroys_its_object_after_its_time()
     {
         using var host = new HeadlessHost();
         var spark = new Prefab("Spark", go => go.AddComponent<DestroyTimed>());
@@ -110,7 +110,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void TimersWaitWhileTheComponentIsDisabled()
+    public void Timers_wait_while_the_component_is_disabled()
     {
         using var host = new HeadlessHost();
         var spark = new Prefab("Spark", go => go.AddComponent<DestroyTimed>());

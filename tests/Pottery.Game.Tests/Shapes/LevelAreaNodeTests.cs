@@ -8,7 +8,7 @@ namespace Pottery.Game.Tests.Shapes;
 public sealed class LevelAreaNodeTests
 {
     [Fact]
-    public void MarkerShowsSelectionOnItsBackgroundAndCompletionOnItsFill()
+    public void Marker_shows_selection_on_its_background_and_completion_on_its_fill()
     {
         using var host = new HeadlessHost();
         var go = GameObject.Create<RectTransform>("Node");

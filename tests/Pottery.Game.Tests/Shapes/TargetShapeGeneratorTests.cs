@@ -15,7 +15,7 @@ public sealed class TargetShapeGeneratorTests
     private const string RegenerateVariable = "POTTERY_REGENERATE_ASSETS";
 
     [Fact]
-    public void CommittedTargetShapeIsWhatTheGeneratorMakes()
+    public void Committed_target_shape_is_what_the_generator_makes()
     {
         using var rt = Runtime.Begin();
         var path = RepositoryAssets.PathOf(TargetShapeGenerator.TargetShapeAssetName);
@@ -27,7 +27,7 @@ public sealed class TargetShapeGeneratorTests
     }
 
     [Fact]
-    public void CommittedStoredProfilesAreWhatTheGeneratorMakes()
+    public void Committed_stored_profiles_are_what_the_generator_makes()
     {
         using var rt = Runtime.Begin();
         var shapeText = File.ReadAllText(RepositoryAssets.PathOf(TargetShapeGenerator.TargetShapeAssetName));
@@ -39,7 +39,7 @@ public sealed class TargetShapeGeneratorTests
     }
 
     [Fact]
-    public void RegeneratingKeepsTheHandWrittenPartsAndTheSharedGeneratorState()
+    public void Regenerating_keeps_the_hand_written_parts_and_the_shared_generator_state()
     {
         using var rt = Runtime.Begin();
         const string asset = """
