@@ -171,7 +171,7 @@ public class Rotation3Tests
     }
 
     [Fact]
-    public void MoveTowards_and_ClampMagnitude_do_not_overshoot()
+    public void MoveTowards_and_clamp_magnitude_do_not_overshoot()
     {
         Near.Equal(new Vector3(0f, 0f, 2f), Vector3Ext.MoveTowards(Vector3.Zero, new Vector3(0f, 0f, 5f), 2f));
         Assert.Equal(new Vector3(0f, 0f, 5f), Vector3Ext.MoveTowards(Vector3.Zero, new Vector3(0f, 0f, 5f), 9f));

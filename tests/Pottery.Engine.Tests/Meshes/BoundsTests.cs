@@ -6,7 +6,7 @@ namespace Pottery.Engine.Tests.Meshes;
 public class BoundsTests
 {
     [Fact]
-    public void CornersSizeAndCentreAgree()
+    public void Corners_size_and_centre_agree()
     {
         var b = new Bounds(new Vector3(1f, 2f, 3f), new Vector3(2f, 4f, 6f));
         Assert.Equal(new Vector3(1f, 2f, 3f), b.Extents);
@@ -19,7 +19,7 @@ public class BoundsTests
     }
 
     [Fact]
-    public void EncapsulateGrowsOnlyWhereNeeded()
+    public void Encapsulate_grows_only_where_needed()
     {
         var b = Bounds.FromMinMax(Vector3.Zero, Vector3.One);
         b.Encapsulate(new Vector3(0.5f, 3f, -1f));
@@ -36,7 +36,7 @@ public class BoundsTests
     [InlineData(0f, 0.2f, 1f, true)]
     [InlineData(1.0001f, 0.5f, 0.5f, false)]
     [InlineData(0.5f, -0.01f, 0.5f, false)]
-    public void ContainsIncludesTheSurface(float x, float y, float z, bool inside)
+    public void Contains_includes_the_surface(float x, float y, float z, bool inside)
     {
         Assert.Equal(inside, Bounds.FromMinMax(Vector3.Zero, Vector3.One).Contains(new Vector3(x, y, z)));
     }
@@ -50,7 +50,7 @@ public class BoundsTests
     // Along a face plane: touching counts.
     [InlineData(-2f, 1f, 0.5f, 1f, 0f, 0f, true, 2f)]
     [InlineData(-1f, -1f, 0.5f, 1f, 1f, 0f, true, 1.4142135f)]
-    public void IntersectRay(float ox, float oy, float oz, float dx, float dy, float dz, bool hits, float distance)
+    public void IntersectRay_reports_the_hit_and_its_distance(float ox, float oy, float oz, float dx, float dy, float dz, bool hits, float distance)
     {
         var b = Bounds.FromMinMax(Vector3.Zero, Vector3.One);
         Assert.Equal(hits, b.IntersectRay(new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz)), out float d));
@@ -58,7 +58,7 @@ public class BoundsTests
     }
 
     [Fact]
-    public void IntersectsAndClosestPoint()
+    public void Intersects_and_closest_point()
     {
         var b = Bounds.FromMinMax(Vector3.Zero, Vector3.One);
         Assert.True(b.Intersects(Bounds.FromMinMax(Vector3.One, new Vector3(2f))));

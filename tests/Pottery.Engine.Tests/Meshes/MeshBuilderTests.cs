@@ -19,7 +19,7 @@ public class MeshBuilderTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void FacesWindOutwardsAndAgreeWithTheNormals(string shape)
+    public void Faces_wind_outwards_and_agree_with_the_normals(string shape)
     {
         Mesh mesh = Build(shape);
         ReadOnlySpan<Vector3> p = mesh.VerticesSpan;
@@ -49,7 +49,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void CylinderLayoutIsRingsFromTheBottom()
+    public void Cylinder_layout_is_rings_from_the_bottom()
     {
         Mesh mesh = MeshBuilder.Cylinder(5, 12, 2f, 0.5f, caps: false);
         Assert.Equal(5 * 13, mesh.VertexCount);
@@ -67,7 +67,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void TorusSurfaceIsATubeAroundTheRing()
+    public void Torus_surface_is_a_tube_around_the_ring()
     {
         Mesh torus = MeshBuilder.Torus(2f, 0.5f);
         foreach (Vector3 p in torus.VerticesSpan)
@@ -80,7 +80,7 @@ public class MeshBuilderTests
     }
 
     [Fact]
-    public void SphereVerticesLieOnTheSphere()
+    public void Sphere_vertices_lie_on_the_sphere()
     {
         Mesh sphere = MeshBuilder.Sphere(1.5f);
         foreach (Vector3 p in sphere.VerticesSpan)
@@ -92,7 +92,7 @@ public class MeshBuilderTests
     [Theory]
     [InlineData(1, 8)]
     [InlineData(4, 2)]
-    public void TooFewRingsOrSegmentsAreRefused(int rings, int segments)
+    public void Too_few_rings_or_segments_are_refused(int rings, int segments)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Cylinder(rings, segments, 1f, 1f));
     }

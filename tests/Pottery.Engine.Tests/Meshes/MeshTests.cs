@@ -17,7 +17,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void SameCountVertexChangeMarksOnlyPositions()
+    public void Same_count_vertex_change_marks_only_positions()
     {
         Mesh mesh = Triangle();
         int version = mesh.Version;
@@ -33,7 +33,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void VertexCountOrTriangleChangeMarksTopology()
+    public void Vertex_count_or_triangle_change_marks_topology()
     {
         Mesh mesh = Triangle();
         mesh.SetUv([Vector2.Zero, Vector2.UnitX, Vector2.UnitY]);
@@ -56,7 +56,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void ChannelChangesMarkTheirOwnFlag()
+    public void Channel_changes_mark_their_own_flag()
     {
         Mesh mesh = Triangle();
         mesh.SetNormals([Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ]);
@@ -74,7 +74,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void InPlaceEditsShowInBoundsAfterMarking()
+    public void In_place_edits_show_in_bounds_after_marking()
     {
         Mesh mesh = Triangle();
         Assert.Equal(Vector3.One with { Z = 0f }, mesh.Bounds.Max);
@@ -87,7 +87,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void ArrayPropertiesAreCopies()
+    public void Array_properties_are_copies()
     {
         Mesh mesh = Triangle();
         Vector3[] copy = mesh.Vertices;
@@ -100,7 +100,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void BadDataIsRefusedAndLeavesTheMeshAlone()
+    public void Bad_data_is_refused_and_leaves_the_mesh_alone()
     {
         Mesh mesh = Triangle();
         Assert.Throws<ArgumentException>(() => mesh.SetTriangles([0, 1], 0));
@@ -116,7 +116,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void SubMeshesKeepTheirOwnTriangles()
+    public void Sub_meshes_keep_their_own_triangles()
     {
         var mesh = new Mesh();
         mesh.SetVertices([Vector3.Zero, Vector3.UnitX, Vector3.UnitY, Vector3.One]);
@@ -136,7 +136,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void NormalsAreAreaWeighted()
+    public void Normals_are_area_weighted()
     {
         // Two triangles meet at vertex 0: one of area 0.5 facing +Z, one of area 1.5 facing +X.
         var mesh = new Mesh();
@@ -149,7 +149,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void CubeNormalsPointOutOfEachFace()
+    public void Cube_normals_point_out_of_each_face()
     {
         Mesh cube = MeshBuilder.Cube(2f);
         cube.SetNormals([]);
@@ -169,7 +169,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void SharedCornerNormalsOfAClosedCubePointOutwards()
+    public void Shared_corner_normals_of_a_closed_cube_point_outwards()
     {
         // Eight shared corners: smoothing gives each one a normal out of the cube.
         var mesh = new Mesh();
@@ -197,7 +197,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void TangentsFollowTheUvLayout()
+    public void Tangents_follow_the_uv_layout()
     {
         Mesh quad = MeshBuilder.Quad();
         quad.RecalculateTangents();
@@ -217,14 +217,14 @@ public class MeshTests
     }
 
     [Fact]
-    public void TangentsNeedUv()
+    public void Tangents_need_uv()
     {
         Mesh mesh = Triangle();
         Assert.Throws<InvalidOperationException>(mesh.RecalculateTangents);
     }
 
     [Fact]
-    public void CopyIsDeep()
+    public void Copy_is_deep()
     {
         Mesh original = MeshBuilder.Cylinder(3, 8, 1f, 0.5f);
         original.SubMeshCount = 2;
@@ -246,7 +246,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void ClearEmptiesEverythingButTheName()
+    public void Clear_empties_everything_but_the_name()
     {
         Mesh mesh = MeshBuilder.Sphere();
         mesh.ClearDirty();
@@ -265,7 +265,7 @@ public class MeshTests
     }
 
     [Fact]
-    public void PerFrameEditsDoNotAllocate()
+    public void Per_frame_edits_do_not_allocate()
     {
         Mesh mesh = MeshBuilder.Cylinder(40, 64, 2f, 1f);
         Vector3[] scratch = mesh.Vertices;

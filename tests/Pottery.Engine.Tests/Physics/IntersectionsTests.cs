@@ -23,7 +23,7 @@ public class IntersectionsTests
 
     [Theory]
     [MemberData(nameof(SphereCases))]
-    public void CastsAgainstASphere(string name, Vector3 origin, Vector3 direction, float radius, bool hits, float distance, Vector3 point, Vector3 normal)
+    public void Casts_against_a_sphere(string name, Vector3 origin, Vector3 direction, float radius, bool hits, float distance, Vector3 point, Vector3 normal)
     {
         bool hit = Intersections.SphereCastSphere(new Ray(origin, direction), radius, Vector3.Zero, 1f, 100f, out RaycastHit result);
         Assert.True(hits == hit, name);
@@ -41,7 +41,7 @@ public class IntersectionsTests
     }
 
     [Fact]
-    public void SphereMaxDistanceIsInclusive()
+    public void Sphere_max_distance_is_inclusive()
     {
         var ray = new Ray(new Vector3(0f, 0f, -5f), Vector3.UnitZ);
         Assert.False(Intersections.RaycastSphere(ray, Vector3.Zero, 1f, 3.99f, out _));
@@ -65,7 +65,7 @@ public class IntersectionsTests
 
     [Theory]
     [MemberData(nameof(BoxCases))]
-    public void CastsAgainstABox(string name, Vector3 origin, Vector3 direction, float radius, float distance, Vector3 point, Vector3 normal)
+    public void Casts_against_a_box(string name, Vector3 origin, Vector3 direction, float radius, float distance, Vector3 point, Vector3 normal)
     {
         var ray = new Ray(origin, direction);
         Assert.True(Intersections.SphereCastBox(ray, radius, Vector3.Zero, Vector3.One, Quaternion.Identity, 100f, out RaycastHit hit), name);
@@ -96,13 +96,13 @@ public class IntersectionsTests
 
     [Theory]
     [MemberData(nameof(BoxMisses))]
-    public void CastsMissingABox(string name, Vector3 origin, Vector3 direction, float radius, float maxDistance)
+    public void Casts_missing_a_box(string name, Vector3 origin, Vector3 direction, float radius, float maxDistance)
     {
         Assert.False(Intersections.SphereCastBox(new Ray(origin, direction), radius, Vector3.Zero, Vector3.One, Quaternion.Identity, maxDistance, out _), name);
     }
 
     [Fact]
-    public void RayAlongAFaceTouchesTheBox()
+    public void Ray_along_a_face_touches_the_box()
     {
         var ray = new Ray(new Vector3(-5f, 1f, 0f), Vector3.UnitX);
         Assert.True(Intersections.RaycastBox(ray, Vector3.Zero, Vector3.One, Quaternion.Identity, 100f, out RaycastHit hit));
@@ -111,7 +111,7 @@ public class IntersectionsTests
     }
 
     [Fact]
-    public void RotatedBoxIsHitOnItsTurnedFace()
+    public void Rotated_box_is_hit_on_its_turned_face()
     {
         // Half extents (1, 0.5, 2) turned a quarter about Y: 2 wide on x, 1 deep on z.
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
@@ -125,7 +125,7 @@ public class IntersectionsTests
     }
 
     [Fact]
-    public void SphereCastBoxAgreesWithSampledDistances()
+    public void SphereCastBox_agrees_with_sampled_distances()
     {
         var rng = new XorShift(77);
         int hits = 0;
@@ -160,7 +160,7 @@ public class IntersectionsTests
     }
 
     [Fact]
-    public void OverlapAndClosestPoint()
+    public void Overlap_and_closest_point()
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4f);
         // The turned unit box reaches sqrt(2) along x.
@@ -173,7 +173,7 @@ public class IntersectionsTests
     }
 
     [Fact]
-    public void CapsuleSideAndEnds()
+    public void Capsule_side_and_ends()
     {
         Vector3 a = Vector3.Zero, b = new(0f, 2f, 0f);
         Assert.True(Intersections.RayCapsule(new Vector3(5f, 1f, 0f), -Vector3.UnitX, a, b, 0.5f, out float side));
@@ -186,7 +186,7 @@ public class IntersectionsTests
     }
 
     [Fact]
-    public void NegativeCastRadiusIsRefused()
+    public void Negative_cast_radius_is_refused()
     {
         var ray = new Ray(Vector3.Zero, Vector3.UnitX);
         Assert.Throws<ArgumentOutOfRangeException>(() => Intersections.SphereCastSphere(ray, -0.1f, Vector3.Zero, 1f, 1f, out _));

@@ -6,7 +6,7 @@ namespace Pottery.Engine.Tests.Physics;
 public class RayTests
 {
     [Fact]
-    public void DirectionIsNormalisedAndZeroStaysZero()
+    public void Direction_is_normalised_and_zero_stays_zero()
     {
         var ray = new Ray(new Vector3(1f, 2f, 3f), new Vector3(0f, 0f, -4f));
         Assert.Equal(-Vector3.UnitZ, ray.Direction);

@@ -40,7 +40,7 @@ public class TriangleBvhTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void RaycastMatchesBruteForce(string shape)
+    public void Raycast_matches_brute_force(string shape)
     {
         TriangleBvh bvh = Make(shape, out float spread);
         var rng = new XorShift(11);
@@ -60,7 +60,7 @@ public class TriangleBvhTests
 
     [Theory]
     [MemberData(nameof(Shapes))]
-    public void SphereCastMatchesBruteForce(string shape)
+    public void SphereCast_matches_brute_force(string shape)
     {
         TriangleBvh bvh = Make(shape, out float spread);
         var rng = new XorShift(23);
@@ -85,7 +85,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void RefitFollowsMovedVertices()
+    public void Refit_follows_moved_vertices()
     {
         Mesh mesh = MeshBuilder.Cylinder(20, 32, 2f, 1f, caps: false);
         TriangleBvh bvh = TriangleBvh.FromMesh(mesh);
@@ -122,7 +122,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void RefitGrowsBoundsWhenVerticesMoveOutwards()
+    public void Refit_grows_bounds_when_vertices_move_outwards()
     {
         Mesh mesh = MeshBuilder.Cylinder(4, 16, 1f, 0.5f);
         TriangleBvh bvh = TriangleBvh.FromMesh(mesh);
@@ -139,7 +139,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void RebuildPicksUpNewTriangles()
+    public void Rebuild_picks_up_new_triangles()
     {
         Vector3[] positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(5f, 5f, 0f), new(6f, 5f, 0f), new(5f, 6f, 0f)];
         int[] indices = [0, 1, 2];
@@ -155,7 +155,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void RebuildFromMeshFollowsANewVertexCount()
+    public void Rebuild_from_mesh_follows_a_new_vertex_count()
     {
         Mesh mesh = MeshBuilder.Quad(2f, 2f);
         TriangleBvh bvh = TriangleBvh.FromMesh(mesh);
@@ -175,7 +175,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void HitReportsInterpolatedTextureCoordinate()
+    public void Hit_reports_interpolated_texture_coordinate()
     {
         // Quad from -1..1 in x and y, uv 0..1 across it.
         TriangleBvh bvh = TriangleBvh.FromMesh(MeshBuilder.Quad(2f, 2f));
@@ -194,7 +194,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void MeshWithoutUvGivesZeroTextureCoordinate()
+    public void Mesh_without_uv_gives_zero_texture_coordinate()
     {
         Vector3[] positions = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f)];
         var bvh = new TriangleBvh(positions, [0, 1, 2]);
@@ -205,7 +205,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void BothSidesOfAClosedShapeAreHit()
+    public void Both_sides_of_a_closed_shape_are_hit()
     {
         TriangleBvh bvh = TriangleBvh.FromMesh(MeshBuilder.Cube(2f));
         // From outside the near face, from inside the far one (its back side).
@@ -220,7 +220,7 @@ public class TriangleBvhTests
     [Theory]
     [InlineData(0f)]
     [InlineData(0.25f)]
-    public void CastAlongAFacePlaneStillFindsTheEdge(float radius)
+    public void Cast_along_a_face_plane_still_finds_the_edge(float radius)
     {
         // Runs exactly in the plane of the top face (and of the tree's box faces) into the top edge of the -X side.
         TriangleBvh bvh = TriangleBvh.FromMesh(MeshBuilder.Cube(2f));
@@ -235,7 +235,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void MaxDistanceCutsOffAndIsInclusive()
+    public void Max_distance_cuts_off_and_is_inclusive()
     {
         TriangleBvh bvh = TriangleBvh.FromMesh(MeshBuilder.Quad(2f, 2f));
         var ray = new Ray(new Vector3(0f, 0f, 4f), -Vector3.UnitZ);
@@ -248,7 +248,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void OverlapSphereFindsExactlyTheTouchingTriangles()
+    public void OverlapSphere_finds_exactly_the_touching_triangles()
     {
         var (positions, indices, uv) = TestGeometry.RandomSoup(new XorShift(99), 2000, 3f);
         var bvh = new TriangleBvh(positions, indices, uv);
@@ -274,7 +274,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void OverlapSphereStopsWhenTheResultSpanIsFull()
+    public void OverlapSphere_stops_when_the_result_span_is_full()
     {
         TriangleBvh bvh = TriangleBvh.FromMesh(MeshBuilder.Sphere(1f));
         Span<int> few = stackalloc int[3];
@@ -282,7 +282,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void EmptyTreeHitsNothing()
+    public void Empty_tree_hits_nothing()
     {
         var bvh = new TriangleBvh([], []);
         var ray = new Ray(Vector3.Zero, Vector3.UnitX);
@@ -293,7 +293,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void DegenerateRayHitsNothing()
+    public void Degenerate_ray_hits_nothing()
     {
         TriangleBvh bvh = TriangleBvh.FromMesh(MeshBuilder.Cube());
         var ray = new Ray(new Vector3(0f, 0f, 0.4f), Vector3.Zero);
@@ -303,7 +303,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void BadInputIsRefused()
+    public void Bad_input_is_refused()
     {
         Vector3[] positions = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
         Assert.Throws<ArgumentException>(() => new TriangleBvh(positions, [0, 1]));
@@ -315,7 +315,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void TreeOfIdenticalTrianglesStaysShallow()
+    public void Tree_of_identical_triangles_stays_shallow()
     {
         // Every centroid the same: no split plane separates them, so the build must still halve.
         const int count = 5000;
@@ -335,7 +335,7 @@ public class TriangleBvhTests
     }
 
     [Fact]
-    public void QueriesDoNotAllocate()
+    public void Queries_do_not_allocate()
     {
         Mesh mesh = MeshBuilder.Cylinder(30, 48, 2f, 1f);
         TriangleBvh bvh = TriangleBvh.FromMesh(mesh);

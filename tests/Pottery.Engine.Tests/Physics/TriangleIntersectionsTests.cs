@@ -34,7 +34,7 @@ public class TriangleIntersectionsTests
 
     [Theory]
     [MemberData(nameof(SphereCases))]
-    public void SphereCastTouchesFaceEdgeOrCorner(string name, Vector3 origin, Vector3 direction, float radius, float distance, Vector3 point, Vector3 normal)
+    public void SphereCast_touches_face_edge_or_corner(string name, Vector3 origin, Vector3 direction, float radius, float distance, Vector3 point, Vector3 normal)
     {
         Assert.True(TriangleIntersections.SphereCast(new Ray(origin, direction), radius, A, B, C, 100f, out RaycastHit hit), name);
         Assert.Equal(distance, hit.Distance, 4);
@@ -44,7 +44,7 @@ public class TriangleIntersectionsTests
     }
 
     [Fact]
-    public void SphereSlidingInThePlaneHitsTheEdgeWithTheFaceNormal()
+    public void Sphere_sliding_in_the_plane_hits_the_edge_with_the_face_normal()
     {
         var ray = new Ray(new Vector3(1f, -5f, 0f), Vector3.UnitY);
         Assert.True(TriangleIntersections.SphereCast(ray, 0.5f, A, B, C, 100f, out RaycastHit hit));
@@ -65,7 +65,7 @@ public class TriangleIntersectionsTests
 
     [Theory]
     [MemberData(nameof(SphereMisses))]
-    public void SphereCastMisses(string name, Vector3 origin, Vector3 direction, float radius, float maxDistance)
+    public void SphereCast_misses(string name, Vector3 origin, Vector3 direction, float radius, float maxDistance)
     {
         Assert.False(TriangleIntersections.SphereCast(new Ray(origin, direction), radius, A, B, C, maxDistance, out _), name);
     }
@@ -85,7 +85,7 @@ public class TriangleIntersectionsTests
 
     [Theory]
     [MemberData(nameof(RayCases))]
-    public void RaycastTable(string name, Vector3 origin, Vector3 direction, bool hits, float distance)
+    public void Raycast_table(string name, Vector3 origin, Vector3 direction, bool hits, float distance)
     {
         var ray = new Ray(origin, direction);
         Assert.True(hits == TriangleIntersections.Raycast(ray, A, B, C, 100f, out RaycastHit hit), name);
@@ -99,7 +99,7 @@ public class TriangleIntersectionsTests
     }
 
     [Fact]
-    public void SphereCastAgreesWithSampledDistances()
+    public void SphereCast_agrees_with_sampled_distances()
     {
         // Independent check: march the centre along the ray and measure distance to the triangle.
         var rng = new XorShift(41);
@@ -141,7 +141,7 @@ public class TriangleIntersectionsTests
     }
 
     [Fact]
-    public void ClosestPointMatchesDenseSampling()
+    public void ClosestPoint_matches_dense_sampling()
     {
         var rng = new XorShift(8);
         for (int i = 0; i < 100; i++)
@@ -168,7 +168,7 @@ public class TriangleIntersectionsTests
     }
 
     [Fact]
-    public void DegenerateTriangleIsHandledAsItsEdges()
+    public void Degenerate_triangle_is_handled_as_its_edges()
     {
         // All three corners on a line.
         Vector3 a = Vector3.Zero, b = new(1f, 0f, 0f), c = new(2f, 0f, 0f);

@@ -1,4 +1,4 @@
-namespace Pottery.Engine.Tests;
+namespace Pottery.Engine.Tests.Random;
 
 public sealed class RandomGeneratorTests
 {

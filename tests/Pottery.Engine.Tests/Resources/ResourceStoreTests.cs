@@ -1,4 +1,4 @@
-namespace Pottery.Engine.Tests;
+namespace Pottery.Engine.Tests.Resources;
 
 public sealed class ResourceStoreTests : IDisposable
 {
@@ -182,10 +182,10 @@ public sealed class ResourceStoreTests : IDisposable
     {
         _runtime.Resources = _store;
 
-        Assert.Equal("Vase", Resources.Load<LevelAsset>("level")?.Title);
-        Assert.Equal("bee", Resources.LoadText("lang/English/b"));
-        Assert.Equal(5, Resources.LoadAllText("lang/English").Count);
-        Assert.True(Resources.Exists("notes"));
+        Assert.Equal("Vase", Pottery.Engine.Resources.Load<LevelAsset>("level")?.Title);
+        Assert.Equal("bee", Pottery.Engine.Resources.LoadText("lang/English/b"));
+        Assert.Equal(5, Pottery.Engine.Resources.LoadAllText("lang/English").Count);
+        Assert.True(Pottery.Engine.Resources.Exists("notes"));
         Assert.Throws<ArgumentNullException>(() => _runtime.Resources = null!);
     }
 

@@ -44,6 +44,10 @@ public class AllocationTests
         }
         host.Input.Press(new System.Numerics.Vector2(5, 5));
         host.Step(60);
+        // One move unmeasured as well: code that first runs inside the measured frames is compiled there, and the
+        // runtime may allocate while it does.
+        host.Input.MoveTo(new System.Numerics.Vector2(1, 5));
+        host.Step();
         Assert.Equal(200, host.Scene.RunningRoutineCount);
 
         var allocated = Allocations.LeastOfRepeats(() =>

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pottery.Clay;
 using Pottery.Engine;
 
-namespace Pottery.Clay.Tests;
+namespace Pottery.Game.Tests.Clay;
 
 /// <summary>Carves the clay every frame, sweeping the tool up the front as a player's drag would.</summary>
 public sealed class CarvingProbe : Behaviour

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Pottery.Clay;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Clay.Tests;
+namespace Pottery.Game.Tests.Clay;
 
 /// <summary>A headless scene with the shipped clay (or a given source mesh) on its own object, built and started.</summary>
 public sealed class ClayFixture : IDisposable

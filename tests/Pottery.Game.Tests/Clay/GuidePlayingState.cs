@@ -1,6 +1,6 @@
 using Pottery.Core;
 
-namespace Pottery.Clay.Tests;
+namespace Pottery.Game.Tests.Clay;
 
 public sealed class GuidePlayingState : State
 {

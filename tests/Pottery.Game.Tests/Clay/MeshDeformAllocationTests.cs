@@ -1,7 +1,7 @@
 using Pottery.Engine;
 using Pottery.TestSupport;
 
-namespace Pottery.Clay.Tests;
+namespace Pottery.Game.Tests.Clay;
 
 public class MeshDeformAllocationTests
 {

@@ -1,9 +1,10 @@
 using System.Numerics;
+using Pottery.Clay;
 using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Clay.Tests;
+namespace Pottery.Game.Tests.Clay;
 
 public class OutlineManagerTests
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pottery.Clay;
 using Pottery.Engine;
 
-namespace Pottery.Clay.Tests;
+namespace Pottery.Game.Tests.Clay;
 
 public class OutlineMesh2DTests
 {

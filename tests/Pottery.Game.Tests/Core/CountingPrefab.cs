@@ -1,6 +1,6 @@
 using Pottery.Engine;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>A template whose copies carry a probe on the root and on a child; counts how many copies were built.</summary>
 public sealed class CountingPrefab

@@ -1,4 +1,6 @@
-namespace Pottery.Core.Tests;
+using Pottery.Core;
+
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>
 /// Drives one of the three event types through the same steps. Every Add and Remove builds a fresh delegate

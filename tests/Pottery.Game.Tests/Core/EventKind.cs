@@ -1,4 +1,4 @@
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>The three event types, for tables that run one case on each.</summary>
 public enum EventKind

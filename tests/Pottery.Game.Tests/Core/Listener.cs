@@ -1,4 +1,4 @@
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>
 /// A listener object with handler methods for all three event types. Each call records the listener's name in the

@@ -1,6 +1,7 @@
+using Pottery.Core;
 using Pottery.Engine;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>A machine object with its states as child objects, all writing to one journal.</summary>
 public sealed class MachineFixture

@@ -1,4 +1,4 @@
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public class MenuState : RecordingState
 {

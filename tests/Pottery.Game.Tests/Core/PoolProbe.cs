@@ -1,7 +1,8 @@
 using System.Numerics;
+using Pottery.Core;
 using Pottery.Engine;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>A pooled copy's component that notes where it woke and which pool notifications reached it.</summary>
 public sealed class PoolProbe : Behaviour

@@ -1,13 +1,14 @@
 using System.Numerics;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class PoolTests
 {
     [Fact]
-    public void InstanceCreatesAPoolObjectOnceAndFindsAnExistingOne()
+    public void Instance_creates_a_pool_object_once_and_finds_an_existing_one()
     {
         using (var host = new HeadlessHost())
         {
@@ -28,7 +29,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DestroyedPoolIsForgottenAndReplaced()
+    public void Destroyed_pool_is_forgotten_and_replaced()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -46,7 +47,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void CopiesAreReusedInTheOrderTheyWereDespawned()
+    public void Copies_are_reused_in_the_order_they_were_despawned()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -75,7 +76,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void NewCopyWakesOnlyOncePlacedUnderItsParent()
+    public void New_copy_wakes_only_once_placed_under_its_parent()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -105,7 +106,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void SpawnToDespawnedParksInactiveCopiesThatSpawnTakesFirst()
+    public void SpawnToDespawned_parks_inactive_copies_that_spawn_takes_first()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -139,7 +140,7 @@ public sealed class PoolTests
 
     [Theory]
     [MemberData(nameof(DestroyedParkedCases))]
-    public void DestroyedParkedCopiesAreSkippedWithAnErrorNamingTheTemplate(int parkedCount, int[] destroyed, int expectedIndex)
+    public void Destroyed_parked_copies_are_skipped_with_an_error_naming_the_template(int parkedCount, int[] destroyed, int expectedIndex)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab("ScorePopup");
@@ -180,7 +181,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void AParkedCopyDestroyedThisFrameIsNotHandedOut()
+    public void A_parked_copy_destroyed_this_frame_is_not_handed_out()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab("ScorePopup");
@@ -200,7 +201,7 @@ public sealed class PoolTests
     [Theory]
     [InlineData(true, "OnDespawned")]
     [InlineData(false, "OnDespawnedSilent")]
-    public void NotificationsReachTheCopyAndItsChildren(bool isNormalDespawn, string despawnMessage)
+    public void Notifications_reach_the_copy_and_its_children(bool isNormalDespawn, string despawnMessage)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -220,7 +221,7 @@ public sealed class PoolTests
     [InlineData(true, false, true)]
     [InlineData(false, false, false)]
     [InlineData(false, true, true)]
-    public void NotificationsOutsidePlayAreSkippedWithAWarningUnlessAsked(bool playing, bool broadcastOutOfPlay, bool delivered)
+    public void Notifications_outside_play_are_skipped_with_a_warning_unless_asked(bool playing, bool broadcastOutOfPlay, bool delivered)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -240,7 +241,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void EditModeBelongsToTheRunThatSetIt()
+    public void Edit_mode_belongs_to_the_run_that_set_it()
     {
         using (new HeadlessHost())
         {
@@ -254,7 +255,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void EditModeOfAnOuterRunOutlastsAnInnerRunInEditMode()
+    public void Edit_mode_of_an_outer_run_outlasts_an_inner_run_in_edit_mode()
     {
         using var outer = new HeadlessHost();
         Pool.IsPlaying = false;
@@ -267,7 +268,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DespawningAnUnknownCopyCreatesItsEntryAndParksIt()
+    public void Despawning_an_unknown_copy_creates_its_entry_and_parks_it()
     {
         using var host = new HeadlessHost();
         var pool = Pool.Instance;
@@ -285,7 +286,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DespawningTwiceParksTheCopyOnce()
+    public void Despawning_twice_parks_the_copy_once()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -303,7 +304,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void LastUsageTimeFollowsParkingNotSpawning()
+    public void Last_usage_time_follows_parking_not_spawning()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -325,7 +326,7 @@ public sealed class PoolTests
     }
 
     [Fact]
-    public void DestroyInstanceForgetsAndDestroysTheCopy()
+    public void DestroyInstance_forgets_and_destroys_the_copy()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();
@@ -344,7 +345,7 @@ public sealed class PoolTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void UnpooledCopiesAreNotTracked(bool isActive)
+    public void Unpooled_copies_are_not_tracked(bool isActive)
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab();

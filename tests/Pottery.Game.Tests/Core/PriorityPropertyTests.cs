@@ -1,11 +1,12 @@
+using Pottery.Core;
 using Pottery.Engine;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class PriorityPropertyTests
 {
     [Fact]
-    public void HighestClaimIsInForceAndEveryRemovalNotifies()
+    public void Highest_claim_is_in_force_and_every_removal_notifies()
     {
         var property = new PriorityPropertyBool();
         var recorder = new ValueRecorder<bool>();
@@ -28,7 +29,7 @@ public sealed class PriorityPropertyTests
     }
 
     [Fact]
-    public void RemovingTheTopClaimNotifiesTheNextHighest()
+    public void Removing_the_top_claim_notifies_the_next_highest()
     {
         var property = new IntPriorityProperty();
         property.SetDefault(-1);
@@ -58,7 +59,7 @@ public sealed class PriorityPropertyTests
 
     [Theory]
     [MemberData(nameof(AddCases))]
-    public void AddValueNotifiesOnlyWhenTheNewClaimTakesOver(int[] claimed, int priority, bool notifies)
+    public void AddValue_notifies_only_when_the_new_claim_takes_over(int[] claimed, int priority, bool notifies)
     {
         var property = new IntPriorityProperty();
         foreach (var p in claimed)
@@ -76,7 +77,7 @@ public sealed class PriorityPropertyTests
     }
 
     [Fact]
-    public void ClaimedPriorityAndUnclaimedRemovalAreRefused()
+    public void Claimed_priority_and_unclaimed_removal_are_refused()
     {
         var property = new PriorityPropertyBool();
         property.AddValue(5, true);
@@ -92,7 +93,7 @@ public sealed class PriorityPropertyTests
     }
 
     [Fact]
-    public void DefaultAndClearingNotifyNobody()
+    public void Default_and_clearing_notify_nobody()
     {
         var property = new PriorityPropertyBool();
         var recorder = new ValueRecorder<bool>();
@@ -119,7 +120,7 @@ public sealed class PriorityPropertyTests
     }
 
     [Fact]
-    public void SubscribersAreMatchedByTargetAndMethod()
+    public void Subscribers_are_matched_by_target_and_method()
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -146,7 +147,7 @@ public sealed class PriorityPropertyTests
     }
 
     [Fact]
-    public void SubscribersSeeTheUpdatedClaimsWhenNotified()
+    public void Subscribers_see_the_updated_claims_when_notified()
     {
         var property = new IntPriorityProperty();
         var seen = new List<(int Value, int Current, int Count)>();
@@ -161,7 +162,7 @@ public sealed class PriorityPropertyTests
     }
 
     [Fact]
-    public void SubscriberMayUnsubscribeItselfWhileNotified()
+    public void Subscriber_may_unsubscribe_itself_while_notified()
     {
         var property = new PriorityPropertyBool();
         var once = new ValueRecorder<bool>();
@@ -178,7 +179,7 @@ public sealed class PriorityPropertyTests
     }
 
     [Fact]
-    public void ReadOutsAreAscendingAndDetached()
+    public void Read_outs_are_ascending_and_detached()
     {
         var property = new IntPriorityProperty();
         property.AddValue(4, 40);

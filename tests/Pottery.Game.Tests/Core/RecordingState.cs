@@ -1,4 +1,6 @@
-namespace Pottery.Core.Tests;
+using Pottery.Core;
+
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>A state that writes every call it gets into a shared journal, as "Name.Call(argument)".</summary>
 public class RecordingState : State

@@ -1,6 +1,7 @@
+using Pottery.Core;
 using Pottery.Engine;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class SafeEventInvokeTests
 {
@@ -8,7 +9,7 @@ public sealed class SafeEventInvokeTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void InvokeWithoutHandlersDoesNothingAndLogsNothing(EventKind kind)
+    public void Invoke_without_handlers_does_nothing_and_logs_nothing(EventKind kind)
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -20,7 +21,7 @@ public sealed class SafeEventInvokeTests
     }
 
     [Fact]
-    public void ArgumentsReachEveryHandlerInOrder()
+    public void Arguments_reach_every_handler_in_order()
     {
         var one = new SafeEvent<int>();
         var two = new SafeEvent<string, float>();
@@ -41,7 +42,7 @@ public sealed class SafeEventInvokeTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void HandlerRemovingItselfRunsOnceInThatPass(EventKind kind)
+    public void Handler_removing_itself_runs_once_in_that_pass(EventKind kind)
     {
         var journal = new List<string>();
         var e = EventHarness.Create(kind);
@@ -64,7 +65,7 @@ public sealed class SafeEventInvokeTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void HandlerRemovedDuringThePassIsStillCalledInThatPass(EventKind kind)
+    public void Handler_removed_during_the_pass_is_still_called_in_that_pass(EventKind kind)
     {
         var journal = new List<string>();
         var e = EventHarness.Create(kind);
@@ -89,7 +90,7 @@ public sealed class SafeEventInvokeTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void HandlerAddedDuringThePassFirstRunsInTheNext(EventKind kind)
+    public void Handler_added_during_the_pass_first_runs_in_the_next(EventKind kind)
     {
         var journal = new List<string>();
         var e = EventHarness.Create(kind);
@@ -116,7 +117,7 @@ public sealed class SafeEventInvokeTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void NestedInvokeWorksOnItsOwnSnapshot(EventKind kind)
+    public void Nested_invoke_works_on_its_own_snapshot(EventKind kind)
     {
         var journal = new List<string>();
         var e = EventHarness.Create(kind);
@@ -144,7 +145,7 @@ public sealed class SafeEventInvokeTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void ThrowingHandlerEndsThePassAndReachesTheCaller(EventKind kind)
+    public void Throwing_handler_ends_the_pass_and_reaches_the_caller(EventKind kind)
     {
         var journal = new List<string>();
         var e = EventHarness.Create(kind);
@@ -171,7 +172,7 @@ public sealed class SafeEventInvokeTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void InvokeAllocatesNothing(EventKind kind)
+    public void Invoke_allocates_nothing(EventKind kind)
     {
         var e = EventHarness.Create(kind);
         var listeners = new[] { new Listener("A"), new Listener("B"), new Listener("C") };

@@ -1,6 +1,7 @@
+using Pottery.Core;
 using Pottery.Engine;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class SafeEventRegistrationTests
 {
@@ -26,7 +27,7 @@ public sealed class SafeEventRegistrationTests
 
     [Theory]
     [MemberData(nameof(KindsAndPairings))]
-    public void HandlersAreEqualExactlyWhenTargetAndMethodAre(EventKind kind, Pairing pairing)
+    public void Handlers_are_equal_exactly_when_target_and_method_are(EventKind kind, Pairing pairing)
     {
         var journal = new List<string>();
         var first = new Listener("first", journal);
@@ -60,7 +61,7 @@ public sealed class SafeEventRegistrationTests
     [InlineData(EventKind.NoArgument, false)]
     [InlineData(EventKind.OneArgument, true)]
     [InlineData(EventKind.TwoArguments, true)]
-    public void DuplicateAddKeepsOneRegistration(EventKind kind, bool warns)
+    public void Duplicate_add_keeps_one_registration(EventKind kind, bool warns)
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -85,7 +86,7 @@ public sealed class SafeEventRegistrationTests
     [InlineData(EventKind.NoArgument, false)]
     [InlineData(EventKind.OneArgument, true)]
     [InlineData(EventKind.TwoArguments, false)]
-    public void RemovingAnAbsentHandlerChangesNothing(EventKind kind, bool warns)
+    public void Removing_an_absent_handler_changes_nothing(EventKind kind, bool warns)
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -113,7 +114,7 @@ public sealed class SafeEventRegistrationTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void HandlersRunInOrderAddedAndReAddingMovesToTheEnd(EventKind kind)
+    public void Handlers_run_in_order_added_and_re_adding_moves_to_the_end(EventKind kind)
     {
         var journal = new List<string>();
         var a = new Listener("A", journal);
@@ -138,7 +139,7 @@ public sealed class SafeEventRegistrationTests
     [InlineData(EventKind.NoArgument)]
     [InlineData(EventKind.OneArgument)]
     [InlineData(EventKind.TwoArguments)]
-    public void RemovingEveryHandlerLeavesAnEventThatCanBeRefilled(EventKind kind)
+    public void Removing_every_handler_leaves_an_event_that_can_be_refilled(EventKind kind)
     {
         var journal = new List<string>();
         var a = new Listener("A", journal);
@@ -162,7 +163,7 @@ public sealed class SafeEventRegistrationTests
     [InlineData(EventKind.NoArgument, false)]
     [InlineData(EventKind.OneArgument, true)]
     [InlineData(EventKind.TwoArguments, true)]
-    public void ClearDelegateSilencesTheEventButKeepsTheRegistrations(EventKind kind, bool warnsOnRepeat)
+    public void ClearDelegate_silences_the_event_but_keeps_the_registrations(EventKind kind, bool warnsOnRepeat)
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -203,7 +204,7 @@ public sealed class SafeEventRegistrationTests
     }
 
     [Fact]
-    public void IsEmptyFollowsTheRegistrationsNotTheInvocationList()
+    public void IsEmpty_follows_the_registrations_not_the_invocation_list()
     {
         var e = new SafeEvent<int>();
         var listener = new Listener("a");

@@ -1,12 +1,13 @@
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class StateMachineTests
 {
     [Fact]
-    public void InitializeSetsUpStatesInListOrderThenEntersTheInitialState()
+    public void Initialize_sets_up_states_in_list_order_then_enters_the_initial_state()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -28,7 +29,7 @@ public sealed class StateMachineTests
     [InlineData(true, true, true)]
     [InlineData(false, true, false)]
     [InlineData(true, false, false)]
-    public void InitializeEntersTheInitialStateOnlyWhenSetAndAsked(bool setInitial, bool resetInInitialize, bool entersInitial)
+    public void Initialize_enters_the_initial_state_only_when_set_and_asked(bool setInitial, bool resetInInitialize, bool entersInitial)
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -45,7 +46,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void MachineDoesNotInitializeItself()
+    public void Machine_does_not_initialize_itself()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -60,7 +61,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ChangeEndsTheOldStateStartsTheNewOneThenNotifies()
+    public void Change_ends_the_old_state_starts_the_new_one_then_notifies()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -89,7 +90,7 @@ public sealed class StateMachineTests
     [InlineData(SameStateRoute.Direct)]
     [InlineData(SameStateRoute.ByType)]
     [InlineData(SameStateRoute.ResetToInitial)]
-    public void ChangingToTheCurrentStateWarnsAndDoesNothingElse(SameStateRoute route)
+    public void Changing_to_the_current_state_warns_and_does_nothing_else(SameStateRoute route)
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -124,7 +125,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ListenerChangingStateDuringTheNotificationRunsTheNestedChangeFirst()
+    public void Listener_changing_state_during_the_notification_runs_the_nested_change_first()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -160,7 +161,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void StateChangingOnItsStartKeepsTheOuterPairForTheOuterNotification()
+    public void State_changing_on_its_start_keeps_the_outer_pair_for_the_outer_notification()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -181,7 +182,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ChangeByTypeTakesTheFirstStateOfExactlyThatClass()
+    public void Change_by_type_takes_the_first_state_of_exactly_that_class()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -205,7 +206,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void ChangeByTypeWithOnlyASubclassPresentLogsAnErrorAndChangesNothing()
+    public void Change_by_type_with_only_a_subclass_present_logs_an_error_and_changes_nothing()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -234,7 +235,7 @@ public sealed class StateMachineTests
     [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 0)]
-    public void OwnUpdateDrivesTheCurrentStateWithTheFrameTime(bool updateInOwnUpdate, int expectedUpdates)
+    public void Own_update_drives_the_current_state_with_the_frame_time(bool updateInOwnUpdate, int expectedUpdates)
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();
@@ -257,7 +258,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void NestedMachineRunsOnlyWhileItsOuterStateIsCurrentAndKeepsItsSubState()
+    public void Nested_machine_runs_only_while_its_outer_state_is_current_and_keeps_its_sub_state()
     {
         using var host = new HeadlessHost();
         var outer = new MachineFixture("Outer");
@@ -294,7 +295,7 @@ public sealed class StateMachineTests
     }
 
     [Fact]
-    public void StateShowsItsObjectWhileCurrentAndHidesItAfter()
+    public void State_shows_its_object_while_current_and_hides_it_after()
     {
         using var host = new HeadlessHost();
         var f = new MachineFixture();

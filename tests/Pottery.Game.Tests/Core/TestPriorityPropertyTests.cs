@@ -1,12 +1,13 @@
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class TestPriorityPropertyTests
 {
     [Fact]
-    public void ButtonsClaimAndReleaseAndEveryChangeIsLogged()
+    public void Buttons_claim_and_release_and_every_change_is_logged()
     {
         using var host = new HeadlessHost();
         var tester = new GameObject("Tester").AddComponent<TestPriorityProperty>();

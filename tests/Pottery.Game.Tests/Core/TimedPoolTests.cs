@@ -1,7 +1,8 @@
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class TimedPoolTests
 {
@@ -31,7 +32,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DespawnTimedReturnsTheCopyAfterItsTimeAndKeepsItsParent()
+    public void DespawnTimed_returns_the_copy_after_its_time_and_keeps_its_parent()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab(extra: go => go.AddComponent<DespawnTimed>());
@@ -61,7 +62,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DespawnTimedReturnsTheObjectItWasGiven()
+    public void DespawnTimed_returns_the_object_it_was_given()
     {
         using var host = new HeadlessHost();
         var pool = Pool.Instance;
@@ -80,7 +81,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DespawnedEarlyTheCopyIsNotPutAwayAgainLater()
+    public void Despawned_early_the_copy_is_not_put_away_again_later()
     {
         using var host = new HeadlessHost();
         var text = new CountingPrefab(extra: go => go.AddComponent<DespawnTimed>());
@@ -97,7 +98,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void DestroyTimedDestroysItsObjectAfterItsTime()
+    public void DestroyTimed_destroys_its_object_after_its_time()
     {
         using var host = new HeadlessHost();
         var spark = new Prefab("Spark", go => go.AddComponent<DestroyTimed>());
@@ -109,7 +110,7 @@ public sealed class TimedPoolTests
     }
 
     [Fact]
-    public void TimersWaitWhileTheComponentIsDisabled()
+    public void Timers_wait_while_the_component_is_disabled()
     {
         using var host = new HeadlessHost();
         var spark = new Prefab("Spark", go => go.AddComponent<DestroyTimed>());

@@ -1,4 +1,4 @@
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>A subscriber object that keeps every value it was told about.</summary>
 public sealed class ValueRecorder<T>

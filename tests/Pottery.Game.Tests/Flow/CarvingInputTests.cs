@@ -51,6 +51,20 @@ public class CarvingInputTests
         Assert.Equal(0.25f, WorldX(run, run.Manager.GetFingerVectorScreenSpace(new Vector2(270f, 0f)).X) - WorldX(run, 270f), 3);
     }
 
+    [Theory]
+    [InlineData(540, 960, 10f)]
+    [InlineData(540, 960, 200f)]
+    [InlineData(540, 960, 270f)]
+    [InlineData(540, 960, 530f)]
+    [InlineData(1280, 720, 900f)]
+    public void A_finger_placed_for_a_tool_point_puts_the_tool_there(int width, int height, float toolX)
+    {
+        using var run = Level1(width: width, height: height);
+        var finger = FingerPlacement.ForToolScreenX(run.Manager, toolX, 300f);
+        Assert.Equal(300f, finger.Y);
+        Assert.Equal(toolX, run.Manager.GetFingerVectorScreenSpace(finger).X, 0.01f);
+    }
+
     [Fact]
     public void A_held_tool_carves_the_rings_at_its_height_down_to_its_reach_and_the_stroke_ends_inflated()
     {

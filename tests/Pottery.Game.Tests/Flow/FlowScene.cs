@@ -5,6 +5,7 @@ using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Engine.UI;
 using Pottery.Flow;
+using Pottery.SceneSetup;
 using Pottery.Services;
 using Pottery.Shapes;
 
@@ -108,26 +109,14 @@ internal sealed class FlowScene
         manager.TransformsToScaleList = [clay.Transform];
         manager.LevelDataRegistry = levels;
 
-        var logicObject = GameObject.CreateChild("GameLogic", root.Transform);
-        var menu = logicObject.AddComponent<GameStateMenu>();
-        var setup = logicObject.AddComponent<GameStateSetup>();
-        var gameplay = logicObject.AddComponent<GameStateGameplay>();
-        var paused = logicObject.AddComponent<GameStatePaused>();
-        var gameOver = logicObject.AddComponent<GameStateGameOver>();
-        var levelWon = logicObject.AddComponent<GameStateLevelWon>();
-        var postOver = logicObject.AddComponent<GameStatePostOver>();
-        var subObject = GameObject.CreateChild("GameplaySubStates", logicObject.Transform);
-        var subMachine = subObject.AddComponent<StateMachine>();
-        var waiting = subObject.AddComponent<GameplaySubStateWaitingForInput>();
-        var executing = subObject.AddComponent<GameplaySubStateExecuting>();
-        subMachine.States = [waiting, executing];
-        subMachine.InitialState = waiting;
-        gameplay.MySubStateMachine = subMachine;
-        foreach (var state in new State[] { menu, setup, gameplay, paused, gameOver, levelWon, postOver })
+        // The game's own machine and states; each state shows a bare screen object of the fixture's.
+        var states = StatesBuilder.Build(root.Transform);
+        foreach (var state in states.Logic.States)
         {
             state.ObjectToActivate = GameObject.CreateChild(state.GetType().Name + "Screen", root.Transform);
             state.ObjectToActivate.SetActive(false);
         }
+        var subMachine = states.Gameplay.MySubStateMachine!;
 
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();
@@ -140,7 +129,7 @@ internal sealed class FlowScene
             Scene = scene,
             Root = root,
             Camera = camera,
-            Logic = null!,
+            Logic = states.Logic,
             Manager = manager,
             Controller = controller,
             Clay = clay,
@@ -151,15 +140,15 @@ internal sealed class FlowScene
             Tracker = tracker,
             Reporter = reporter,
             Shortcuts = shortcuts,
-            Menu = menu,
-            Setup = setup,
-            Gameplay = gameplay,
-            Paused = paused,
-            GameOver = gameOver,
-            LevelWon = levelWon,
-            PostOver = postOver,
-            Waiting = waiting,
-            Executing = executing,
+            Menu = states.Menu,
+            Setup = states.Setup,
+            Gameplay = states.Gameplay,
+            Paused = states.Paused,
+            GameOver = states.GameOver,
+            LevelWon = states.LevelWon,
+            PostOver = states.PostOver,
+            Waiting = subMachine.GetComponent<GameplaySubStateWaitingForInput>()!,
+            Executing = subMachine.GetComponent<GameplaySubStateExecuting>()!,
             SubMachine = subMachine,
         };
         if (withBot)
@@ -168,12 +157,9 @@ internal sealed class FlowScene
         }
         configure?.Invoke(fixture);
 
-        // The machine last, so that its first state finds everything else set up.
-        var logic = logicObject.AddComponent<GameLogic>();
-        logic.States = [menu, setup, gameplay, paused, gameOver, levelWon, postOver];
-        logic.InitialState = menu;
-        fixture.Logic = logic;
         root.SetActive(true);
+        // The machine last, as in the game, so that its first state finds everything else awake.
+        states.Logic.GameObject.SetActive(true);
 
         if (withButtons)
         {
@@ -245,19 +231,6 @@ internal sealed class FlowScene
     public Vector2 FingerFor(float x, float y)
     {
         var tool = ScreenOf(x, y);
-        float low = -Screen.Width, high = 2f * Screen.Width;
-        for (var i = 0; i < 40; i++)
-        {
-            var mid = 0.5f * (low + high);
-            if (Manager.GetFingerVectorScreenSpace(new Vector2(mid, tool.Y)).X < tool.X)
-            {
-                low = mid;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-        return new Vector2(0.5f * (low + high), tool.Y);
+        return FingerPlacement.ForToolScreenX(Manager, tool.X, tool.Y);
     }
 }

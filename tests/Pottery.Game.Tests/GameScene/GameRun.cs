@@ -30,7 +30,7 @@ internal sealed class GameRun : IDisposable
 
     public GameplayManager Manager => Refs.Manager;
 
-    public Core.State? State => Refs.States.Logic.CurrentState;
+    public Pottery.Core.State? State => Refs.States.Logic.CurrentState;
 
     /// <summary>Presses Play and waits until carving is enabled for the level.</summary>
     public void StartLevelFromMenu()
@@ -51,20 +51,7 @@ internal sealed class GameRun : IDisposable
     public Vector2 FingerForTool(Vector3 world)
     {
         var tool = ScreenOf(world);
-        float low = -Screen.Width, high = 2f * Screen.Width;
-        for (var i = 0; i < 40; i++)
-        {
-            var mid = 0.5f * (low + high);
-            if (Manager.GetFingerVectorScreenSpace(new Vector2(mid, tool.Y)).X < tool.X)
-            {
-                low = mid;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-        return new Vector2(0.5f * (low + high), tool.Y);
+        return FingerPlacement.ForToolScreenX(Manager, tool.X, tool.Y);
     }
 
     /// <summary>Radius of the clay's ring nearest a height, as the clay shows it now.</summary>

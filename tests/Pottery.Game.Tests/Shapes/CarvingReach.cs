@@ -1,6 +1,7 @@
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>
 /// What a target curve must allow for a level to be won with every star: checked on the rings of any clay with 48 to

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class CurveGenerationParametersTests
 {
@@ -11,7 +12,7 @@ public sealed class CurveGenerationParametersTests
     [InlineData(3, 3)]
     [InlineData(5, 5)]
     [InlineData(1, 4)]
-    public void CurveRunsFromABottomKeyToATopKeyWithItsMiddleKeysBetween(int min, int max)
+    public void Curve_runs_from_a_bottom_key_to_a_top_key_with_its_middle_keys_between(int min, int max)
     {
         using var rt = Runtime.Begin();
         var family = new CurveGenerationParameters();
@@ -34,7 +35,7 @@ public sealed class CurveGenerationParametersTests
     }
 
     [Fact]
-    public void DefaultFamilyGivesOneMiddleKeyNearTheMiddleAndThinOrThickValues()
+    public void Default_family_gives_one_middle_key_near_the_middle_and_thin_or_thick_values()
     {
         using var rt = Runtime.Begin();
         var family = new CurveGenerationParameters();
@@ -68,7 +69,7 @@ public sealed class CurveGenerationParametersTests
     }
 
     [Fact]
-    public void DrawsComeInTheOrderCountBottomThenSignJitterValuePerKeyThenTop()
+    public void Draws_come_in_the_order_count_bottom_then_sign_jitter_value_per_key_then_top()
     {
         using var rt = Runtime.Begin();
         var family = new CurveGenerationParameters
@@ -100,7 +101,7 @@ public sealed class CurveGenerationParametersTests
     }
 
     [Fact]
-    public void CrossingTimesAreSortedWhileValuesKeepTheirDrawOrder()
+    public void Crossing_times_are_sorted_while_values_keep_their_draw_order()
     {
         using var rt = Runtime.Begin();
         // A jitter past a whole slot lets the two middle keys swap places.
@@ -140,7 +141,7 @@ public sealed class CurveGenerationParametersTests
     }
 
     [Fact]
-    public void SameSeedSameCurve()
+    public void Same_seed_same_curve()
     {
         using var rt = Runtime.Begin();
         var family = new CurveGenerationParameters { MaxMiddlePointCount = 4 };
@@ -153,7 +154,7 @@ public sealed class CurveGenerationParametersTests
     }
 
     [Fact]
-    public void RndCoversTheRangeWithBothEnds()
+    public void Rnd_covers_the_range_with_both_ends()
     {
         using var rt = Runtime.Begin();
         Rng.InitState(3);

@@ -1,13 +1,14 @@
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.UI;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class LevelAreaNodeTests
 {
     [Fact]
-    public void MarkerShowsSelectionOnItsBackgroundAndCompletionOnItsFill()
+    public void Marker_shows_selection_on_its_background_and_completion_on_its_fill()
     {
         using var host = new HeadlessHost();
         var go = GameObject.Create<RectTransform>("Node");

@@ -1,8 +1,9 @@
 using System.Globalization;
 using CsCheck;
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>Random curves, old-form texts, random and damaged texts through the stored curve text.</summary>
 public sealed class LevelCurveTextPropertyTests

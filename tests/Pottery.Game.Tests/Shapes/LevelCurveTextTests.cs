@@ -1,12 +1,13 @@
 using Pottery.Engine;
 using Pottery.Engine.Storage;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class LevelCurveTextTests
 {
     [Fact]
-    public void TextReadsBackToTheSameKeysAndTangents()
+    public void Text_reads_back_to_the_same_keys_and_tangents()
     {
         using var rt = Runtime.Begin();
         var curve = new AnimationCurve();
@@ -37,7 +38,7 @@ public sealed class LevelCurveTextTests
     [InlineData("0;0.5;1;0.6", new[] { 0f, 0.5f, 1f, 0.6f })]
     [InlineData("0;0.123456789;0.33333334;0.7;1;0.5", new[] { 0f, 0.123456789f, 1f / 3f, 0.7f, 1f, 0.5f })]
     [InlineData(" 0 ;1E-07;1;-0.5", new[] { 0f, 1e-7f, 1f, -0.5f })]
-    public void TextsStoredBeforeTangentsWereKeptStillReadWithFlatTangents(string text, float[] pairs)
+    public void Texts_stored_before_tangents_were_kept_still_read_with_flat_tangents(string text, float[] pairs)
     {
         using var rt = Runtime.Begin();
 
@@ -75,7 +76,7 @@ public sealed class LevelCurveTextTests
     [InlineData("tangents;0;0.5;x;0;1;0.6;0;0")]
     [InlineData("Tangents;0;0.5;0;0;1;0.6;0;0")]
     [InlineData("0;0.5;tangents;0;0;1;0.6;0;0")]
-    public void DamagedTextGivesNoCurve(string? text)
+    public void Damaged_text_gives_no_curve(string? text)
     {
         using var rt = Runtime.Begin();
 
@@ -85,7 +86,7 @@ public sealed class LevelCurveTextTests
     }
 
     [Fact]
-    public void StoredCurveServesTheReplayAndDamagedTextIsReplacedByAFreshCurve()
+    public void Stored_curve_serves_the_replay_and_damaged_text_is_replaced_by_a_fresh_curve()
     {
         // The level start as the flow runs it: store on a new level, restore on a replay, regenerate on damage.
         using var rt = Runtime.Begin();

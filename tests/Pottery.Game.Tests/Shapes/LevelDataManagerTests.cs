@@ -1,6 +1,7 @@
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class LevelDataManagerTests
 {
@@ -13,7 +14,7 @@ public sealed class LevelDataManagerTests
     [InlineData(1000, 2)]
     [InlineData(-1, 2)]
     [InlineData(int.MinValue, 2)]
-    public void IndexPastTheEndOrNegativeTakesTheLastEntry(int index, int expectedEntry)
+    public void Index_past_the_end_or_negative_takes_the_last_entry(int index, int expectedEntry)
     {
         var levels = new LevelDataManager { LevelData = [new LevelData(), new LevelData(), new LevelData()] };
 
@@ -26,7 +27,7 @@ public sealed class LevelDataManagerTests
     [InlineData(9)]
     [InlineData(77)]
     [InlineData(-5)]
-    public void OneEntryServesEveryIndex(int index)
+    public void One_entry_serves_every_index(int index)
     {
         var only = new LevelData();
         var levels = new LevelDataManager { LevelData = [only] };
@@ -35,7 +36,7 @@ public sealed class LevelDataManagerTests
     }
 
     [Fact]
-    public void EmptyListIsLoggedAndGivesNothing()
+    public void Empty_list_is_logged_and_gives_nothing()
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -46,7 +47,7 @@ public sealed class LevelDataManagerTests
     }
 
     [Fact]
-    public void InstanceLoadsTheAssetOncePerRunAndLevelsNamingOneShapeShareIt()
+    public void Instance_loads_the_asset_once_per_run_and_levels_naming_one_shape_share_it()
     {
         using var assets = new TempAssets()
             .With(LevelDataManager.ResourcePath, """
@@ -77,7 +78,7 @@ public sealed class LevelDataManagerTests
     }
 
     [Fact]
-    public void MissingAssetsLeaveTheInstancesEmpty()
+    public void Missing_assets_leave_the_instances_empty()
     {
         using var assets = new TempAssets();
         using var rt = Runtime.Begin();
@@ -97,7 +98,7 @@ public sealed class LevelDataManagerTests
     }
 
     [Fact]
-    public void ShippedAssetsLoad()
+    public void Shipped_assets_load()
     {
         using var rt = Runtime.Begin();
 

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class PotteryModelDataTests
 {
@@ -28,7 +29,7 @@ public sealed class PotteryModelDataTests
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void InitializeChoosesTheLevelsCurve(string name, bool isNewLevel, int levelIndex, bool tutorial, bool useCurve, bool randomize, int[]? custom, string expected)
+    public void Initialize_chooses_the_levels_curve(string name, bool isNewLevel, int levelIndex, bool tutorial, bool useCurve, bool randomize, int[]? custom, string expected)
     {
         using var rt = Runtime.Begin();
         var shape = Fixture();
@@ -46,7 +47,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void NegativeCustomIndexIsLoggedAndTheLevelsOwnIndexUsed()
+    public void Negative_custom_index_is_logged_and_the_levels_own_index_used()
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -61,7 +62,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void CurvesOffWithoutTutorialLeaveTheAuthoredRingVerticesAlone()
+    public void Curves_off_without_tutorial_leave_the_authored_ring_vertices_alone()
     {
         using var rt = Runtime.Begin();
         var shape = Fixture();
@@ -74,7 +75,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void GeneratedCurveDependsOnlyOnTheLevelIndexAndLeavesTheSharedGeneratorAsItWas()
+    public void Generated_curve_depends_only_on_the_level_index_and_leaves_the_shared_generator_as_it_was()
     {
         using var rt = Runtime.Begin();
         var shape = Fixture();
@@ -98,7 +99,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void LastPresampledIndexUsesItsCurveAndTheNextIsGeneratedWithClampedKeys()
+    public void Last_presampled_index_uses_its_curve_and_the_next_is_generated_with_clamped_keys()
     {
         using var rt = Runtime.Begin();
         var shape = Fixture();
@@ -124,7 +125,7 @@ public sealed class PotteryModelDataTests
     [InlineData(0, 2, 5, 50, 2)]
     [InlineData(-4, 2, 5, 50, 2)]
     [InlineData(5, 1, 5, int.MaxValue, 5)]
-    public void MiddleKeysGrowWithTheLevelIndexWithinTheClamp(int levelsPerStep, int min, int max, int levelIndex, int expected)
+    public void Middle_keys_grow_with_the_level_index_within_the_clamp(int levelsPerStep, int min, int max, int levelIndex, int expected)
     {
         var shape = new PotteryModelData { LevelsForMiddlePointCountIncrease = levelsPerStep, MinMiddlePointCount = min, MaxMiddlePointCount = max };
 
@@ -132,7 +133,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void SamplingSetsMinusTheRadiusAtEachRingsHeightClampedToTheCylinder()
+    public void Sampling_sets_minus_the_radius_at_each_rings_height_clamped_to_the_cylinder()
     {
         using var rt = Runtime.Begin();
         var shape = new PotteryModelData
@@ -149,7 +150,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void PresampledCurveIsHandedOutAsACopy()
+    public void Presampled_curve_is_handed_out_as_a_copy()
     {
         using var rt = Runtime.Begin();
         var shape = Fixture();
@@ -165,7 +166,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void WithoutFamiliesGenerationIsLoggedAndChangesNothing()
+    public void Without_families_generation_is_logged_and_changes_nothing()
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -187,7 +188,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void PresamplingStepsTheMiddleKeysThroughTheFamilysRangeInEqualRuns()
+    public void Presampling_steps_the_middle_keys_through_the_familys_range_in_equal_runs()
     {
         using var rt = Runtime.Begin();
         var cap = new LogCapture();
@@ -216,7 +217,7 @@ public sealed class PotteryModelDataTests
     [InlineData(-3, 2, 5, 0, 0)]
     [InlineData(3, 4, 3, 3, 4)]
     [InlineData(7, 2, 2, 7, 2)]
-    public void PresamplingEdgeCounts(int curveCount, int familyMin, int familyMax, int expectedCurves, int expectedMiddleKeys)
+    public void Presampling_edge_counts(int curveCount, int familyMin, int familyMax, int expectedCurves, int expectedMiddleKeys)
     {
         using var rt = Runtime.Begin();
         var shape = new PotteryModelData
@@ -233,7 +234,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void SurfaceAreaSizeIsTheRootOfTheSummedSquaredDistances()
+    public void Surface_area_size_is_the_root_of_the_summed_squared_distances()
     {
         var shape = new PotteryModelData { RingVertices = [new(0f, 0f, -3f), new(0f, 4f, 0f), new(0f, 0f, 0f)] };
 
@@ -242,7 +243,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void CopyTakesItsOwnCopyOfTheOtherAssetsRingVertices()
+    public void Copy_takes_its_own_copy_of_the_other_assets_ring_vertices()
     {
         var other = new PotteryModelData { RingVertices = [new(0f, 1f, -0.5f)] };
         var shape = new PotteryModelData { RingVertices = [new(0f, 2f, -0.7f), new(0f, 3f, -0.7f)] };
@@ -259,7 +260,7 @@ public sealed class PotteryModelDataTests
     }
 
     [Fact]
-    public void RingLayoutFollowsTheClayWhenItsRingsDiffer()
+    public void Ring_layout_follows_the_clay_when_its_rings_differ()
     {
         using var rt = Runtime.Begin();
         var shape = Fixture();

@@ -1,13 +1,14 @@
 using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 public sealed class PotteryModelDisplayTests
 {
     [Fact]
-    public void OutlineRunsUpOneSideByHeightAndDownTheMirroredSide()
+    public void Outline_runs_up_one_side_by_height_and_down_the_mirrored_side()
     {
         using var host = new HeadlessHost();
         var shape = new PotteryModelData { RingVertices = [new(0f, 2f, -0.5f), new(0f, 0f, -0.8f), new(0.6f, 4f, -0.8f)] };
@@ -28,7 +29,7 @@ public sealed class PotteryModelDisplayTests
     }
 
     [Fact]
-    public void OriginalPositionsModeDrawsTheStoredPointsByHeight()
+    public void Original_positions_mode_draws_the_stored_points_by_height()
     {
         using var host = new HeadlessHost();
         var go = new GameObject("Display");
@@ -44,7 +45,7 @@ public sealed class PotteryModelDisplayTests
     }
 
     [Fact]
-    public void RedrawsOnlyWhenTheShownAssetChanges()
+    public void Redraws_only_when_the_shown_asset_changes()
     {
         using var host = new HeadlessHost();
         var first = new PotteryModelData { RingVertices = [new(0f, 0f, -0.5f), new(0f, 4f, -0.5f)] };
@@ -70,7 +71,7 @@ public sealed class PotteryModelDisplayTests
     }
 
     [Fact]
-    public void TwoPointsAtOneHeightAreLoggedAndTheFirstIsDrawn()
+    public void Two_points_at_one_height_are_logged_and_the_first_is_drawn()
     {
         using var host = new HeadlessHost();
         var display = new GameObject("Display").AddComponent<PotteryModelDisplay>();

@@ -1,4 +1,4 @@
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>The committed assets folder of the source tree, found from the test's output folder.</summary>
 internal static class RepositoryAssets

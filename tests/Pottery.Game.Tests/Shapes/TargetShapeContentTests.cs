@@ -1,7 +1,8 @@
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>
 /// The shipped target shape lets every level be won with all stars: every curve a level can get, as generated and as
@@ -13,7 +14,7 @@ public sealed class TargetShapeContentTests
     private const int CheckedLevelCount = 200;
 
     [Fact]
-    public void ShippedLevelsAllUseTheTargetShapeAsset()
+    public void Shipped_levels_all_use_the_target_shape_asset()
     {
         using var host = new HeadlessHost();
         var levels = LevelDataManager.Instance;
@@ -34,7 +35,7 @@ public sealed class TargetShapeContentTests
     }
 
     [Fact]
-    public void TutorialAndPresampledCurvesAreWinnableWithEveryStar()
+    public void Tutorial_and_presampled_curves_are_winnable_with_every_star()
     {
         using var host = new HeadlessHost();
         var shape = LoadShape();
@@ -50,7 +51,7 @@ public sealed class TargetShapeContentTests
     }
 
     [Fact]
-    public void CurvesOfTheFirstLevelsAreWinnableWithEveryStar()
+    public void Curves_of_the_first_levels_are_winnable_with_every_star()
     {
         using var host = new HeadlessHost();
         var shape = LoadShape();
@@ -72,7 +73,7 @@ public sealed class TargetShapeContentTests
     }
 
     [Fact]
-    public void EveryFamilyMakesWinnableCurvesAtEveryMiddleKeyCount()
+    public void Every_family_makes_winnable_curves_at_every_middle_key_count()
     {
         using var host = new HeadlessHost();
         var shape = LoadShape();
@@ -97,7 +98,7 @@ public sealed class TargetShapeContentTests
     }
 
     [Fact]
-    public void TheChecksCatchTheDefaultFamiliesSteepAndThinCurves()
+    public void The_checks_catch_the_default_families_steep_and_thin_curves()
     {
         // The unchanged defaults (thin 0.2 to 0.4 next to thick 0.8 to 0.9) break both rules; the check must see it.
         using var rt = Runtime.Begin();

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Pottery.Engine;
+using Pottery.Shapes;
 
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>
 /// Runs the target shape generator against the committed files. To remake them after changing the families or the
@@ -14,7 +15,7 @@ public sealed class TargetShapeGeneratorTests
     private const string RegenerateVariable = "POTTERY_REGENERATE_ASSETS";
 
     [Fact]
-    public void CommittedTargetShapeIsWhatTheGeneratorMakes()
+    public void Committed_target_shape_is_what_the_generator_makes()
     {
         using var rt = Runtime.Begin();
         var path = RepositoryAssets.PathOf(TargetShapeGenerator.TargetShapeAssetName);
@@ -26,7 +27,7 @@ public sealed class TargetShapeGeneratorTests
     }
 
     [Fact]
-    public void CommittedStoredProfilesAreWhatTheGeneratorMakes()
+    public void Committed_stored_profiles_are_what_the_generator_makes()
     {
         using var rt = Runtime.Begin();
         var shapeText = File.ReadAllText(RepositoryAssets.PathOf(TargetShapeGenerator.TargetShapeAssetName));
@@ -38,7 +39,7 @@ public sealed class TargetShapeGeneratorTests
     }
 
     [Fact]
-    public void RegeneratingKeepsTheHandWrittenPartsAndTheSharedGeneratorState()
+    public void Regenerating_keeps_the_hand_written_parts_and_the_shared_generator_state()
     {
         using var rt = Runtime.Begin();
         const string asset = """

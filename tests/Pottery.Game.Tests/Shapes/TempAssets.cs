@@ -1,4 +1,4 @@
-namespace Pottery.Shapes.Tests;
+namespace Pottery.Game.Tests.Shapes;
 
 /// <summary>A throw-away assets folder for loading hand-written asset files.</summary>
 internal sealed class TempAssets : IDisposable

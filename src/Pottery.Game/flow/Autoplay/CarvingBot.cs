@@ -373,30 +373,9 @@ public sealed class CarvingBot : Behaviour
     {
         var world = new Vector3(centre.X + (side * _toolH), centre.Y + stroke.Height, 0f);
         var screen = camera.WorldToScreenPoint(world);
-        finger = FingerForToolScreenX(screen.X, screen.Y);
+        finger = FingerPlacement.ForToolScreenX(_manager!, screen.X, screen.Y);
         tool = default;
         return !MeshController.IsInIgnoreArea(_manager!, finger) && _controller!.TryGetToolPlanePoint(finger, out tool);
-    }
-
-    /// <summary>The finger position whose tool point (after the manager's finger offset) lands on screen x <paramref name="toolX"/>.</summary>
-    private Vector2 FingerForToolScreenX(float toolX, float y)
-    {
-        float width = Screen.Width;
-        float low = -width, high = 2f * width;
-        // PERF: a fixed bisection, no allocation; the offset grows with the distance from the middle, so it is monotone.
-        for (var i = 0; i < 40; i++)
-        {
-            var mid = 0.5f * (low + high);
-            if (_manager!.GetFingerVectorScreenSpace(new Vector2(mid, y)).X < toolX)
-            {
-                low = mid;
-            }
-            else
-            {
-                high = mid;
-            }
-        }
-        return new Vector2(0.5f * (low + high), y);
     }
 
     private bool IsObstacleAhead(Vector2 tool)

@@ -9,6 +9,18 @@ public static class StatesBuilder
 {
     public static GameStates Build(Transform parent, GameScreens screens)
     {
+        var states = Build(parent);
+        states.Menu.ObjectToActivate = screens.Menu.GameObject;
+        states.Gameplay.ObjectToActivate = screens.Gameplay.GameObject;
+        states.Paused.ObjectToActivate = screens.Paused.GameObject;
+        states.GameOver.ObjectToActivate = screens.GameOver.GameObject;
+        states.LevelWon.ObjectToActivate = screens.LevelWon.GameObject;
+        return states;
+    }
+
+    /// <summary>The machine and its states with no screens yet, for a scene that shows its own.</summary>
+    public static GameStates Build(Transform parent)
+    {
         var go = GameObject.CreateChild("Game Logic", parent);
         // Kept inactive until the whole scene is in place: the machine enters the menu when it wakes.
         go.SetActive(false);
@@ -19,11 +31,6 @@ public static class StatesBuilder
         var gameOver = go.AddComponent<GameStateGameOver>();
         var levelWon = go.AddComponent<GameStateLevelWon>();
         var postOver = go.AddComponent<GameStatePostOver>();
-        menu.ObjectToActivate = screens.Menu.GameObject;
-        gameplay.ObjectToActivate = screens.Gameplay.GameObject;
-        paused.ObjectToActivate = screens.Paused.GameObject;
-        gameOver.ObjectToActivate = screens.GameOver.GameObject;
-        levelWon.ObjectToActivate = screens.LevelWon.GameObject;
 
         var sub = GameObject.CreateChild("Gameplay Sub States", go.Transform);
         var subMachine = sub.AddComponent<StateMachine>();
