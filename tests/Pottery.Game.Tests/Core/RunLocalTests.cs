@@ -1,6 +1,7 @@
+using Pottery.Core;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class RunLocalTests
 {
@@ -8,7 +9,7 @@ public sealed class RunLocalTests
     private readonly RunLocal<string?> _text = new();
 
     [Fact]
-    public void EachNewRunOnTheSameThreadStartsFromTheDefault()
+    public void Each_new_run_on_the_same_thread_starts_from_the_default()
     {
         using (new HeadlessHost())
         {
@@ -27,7 +28,7 @@ public sealed class RunLocalTests
     }
 
     [Fact]
-    public void AnInnerRunLeavesTheOuterRunsValueAlone()
+    public void An_inner_run_leaves_the_outer_runs_value_alone()
     {
         using var outer = new HeadlessHost();
         _number.Value = 1;
@@ -45,7 +46,7 @@ public sealed class RunLocalTests
     }
 
     [Fact]
-    public void TwoRunsOnTwoThreadsKeepTheirOwnValues()
+    public void Two_runs_on_two_threads_keep_their_own_values()
     {
         var seen = new int[2, 2];
         TwoThreadRuns.Run((index, host, meet) =>
@@ -70,7 +71,7 @@ public sealed class RunLocalTests
     }
 
     [Fact]
-    public void TwoHoldersOfTheSameTypeDoNotShareAValue()
+    public void Two_holders_of_the_same_type_do_not_share_a_value()
     {
         using var host = new HeadlessHost();
         var other = new RunLocal<int>();

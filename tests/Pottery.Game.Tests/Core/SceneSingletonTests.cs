@@ -1,12 +1,13 @@
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 public sealed class SceneSingletonTests
 {
     [Fact]
-    public void GetFindsAndRegistersTheScenesComponentAndKeepsTheRegisteredOne()
+    public void Get_finds_and_registers_the_scenes_component_and_keeps_the_registered_one()
     {
         using var host = new HeadlessHost();
         Assert.Null(SceneSingleton<SingletonProbe>.Get());
@@ -24,7 +25,7 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
-    public void DestroyedComponentIsNotReturned()
+    public void Destroyed_component_is_not_returned()
     {
         using var host = new HeadlessHost();
         var gone = new GameObject("Gone").AddComponent<SingletonProbe>();
@@ -45,7 +46,7 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
-    public void SceneChangeGetsTheNewScenesComponent()
+    public void Scene_change_gets_the_new_scenes_component()
     {
         using var host = new HeadlessHost();
         var firstScene = host.Scene;
@@ -63,7 +64,7 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
-    public void RunsInSequenceOnOneThreadDoNotSeeEachOther()
+    public void Runs_in_sequence_on_one_thread_do_not_see_each_other()
     {
         using (new HeadlessHost())
         {
@@ -77,7 +78,7 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
-    public void AnInnerRunLeavesTheOuterRunsRegistrationAlone()
+    public void An_inner_run_leaves_the_outer_runs_registration_alone()
     {
         using var outer = new HeadlessHost();
         var outerProbe = new GameObject("Outer").AddComponent<SingletonProbe>();
@@ -91,7 +92,7 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
-    public void RunsOnTwoThreadsEachKeepTheirOwn()
+    public void Runs_on_two_threads_each_keep_their_own()
     {
         var made = new SingletonProbe?[2];
         var peeked = new SingletonProbe?[2];
@@ -114,7 +115,7 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
-    public void SetIfNoneKeepsALiveOneAndReplacesAGoneOne()
+    public void Set_if_none_keeps_a_live_one_and_replaces_a_gone_one()
     {
         using var host = new HeadlessHost();
         var first = new GameObject("First").AddComponent<SingletonProbe>();
@@ -130,7 +131,7 @@ public sealed class SceneSingletonTests
     }
 
     [Fact]
-    public void ClearForgetsOnlyTheRegisteredOne()
+    public void Clear_forgets_only_the_registered_one()
     {
         using var host = new HeadlessHost();
         var registered = new GameObject("Registered").AddComponent<SingletonProbe>();

@@ -1,6 +1,7 @@
+using Pottery.Core;
 using Pottery.Engine.Hosting;
 
-namespace Pottery.Core.Tests;
+namespace Pottery.Game.Tests.Core;
 
 /// <summary>
 /// Runs one body on two threads at the same time, each inside its own host. The body gets its thread's index (0 or 1),
