@@ -10,7 +10,10 @@ public abstract class AbstractPriorityProperty<T>
     private T _defaultValue = default!;
 
     // Reached only through Subscribe and Unsubscribe, so it always holds exactly the handlers in _subscribers.
+    // The name is the system's own (docs/names.md), not a working field's.
+#pragma warning disable IDE1006
     private readonly SafeEvent<T> OnPriorityValueChangedEvent = new();
+#pragma warning restore IDE1006
     private readonly HashSet<Action<T>> _subscribers = [];
 
     /// <summary>Subscribes a handler that is called with the new value in force; false when it is subscribed already.</summary>

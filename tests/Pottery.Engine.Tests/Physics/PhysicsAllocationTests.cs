@@ -1,11 +1,11 @@
 using System.Numerics;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Physics;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Physics;
 
 using Physics = Pottery.Engine.Physics.Physics;
-using Pottery.TestSupport;
 
 public class PhysicsAllocationTests
 {
@@ -39,7 +39,7 @@ public class PhysicsAllocationTests
                 HitCount++;
                 _ = hit.TextureCoord;
             }
-            if (Physics.SphereCast(ray.Origin, 0.2f, ray.Direction, out hit, 100f, _danger))
+            if (Physics.SphereCast(ray.Origin, 0.2f, ray.Direction, out _, 100f, _danger))
             {
                 HitCount++;
             }
