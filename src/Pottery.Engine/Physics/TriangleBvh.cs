@@ -191,53 +191,15 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Closest triangle the ray hits within <paramref name="maxDistance"/> (inclusive), from either side.</summary>
-    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f) || _nodeCount == 0)
-        {
-            return false;
-        }
-        Vector3 origin = ray.Origin;
-        Vector3 direction = ray.Direction;
-        Vector3 inverse = Intersections.SafeInverse(direction);
-        float best = maxDistance;
-        var test = new RayTest(this, origin, direction);
-        int bestTriangle = Closest(origin, inverse, new Vector3(FacePad()), ref best, ref test);
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishRayHit(ray, bestTriangle, ref hit);
-        return true;
-    }
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit) => CastRay(ray, maxDistance, scan: false, out hit);
 
     /// <summary>
     /// Closest triangle a sphere of <paramref name="radius"/> swept along the ray touches within
     /// <paramref name="maxDistance"/>. Distance is how far the centre moved (0 when it starts touching);
     /// Point is the contact on the triangle; Normal the face normal on the side the sphere came from.
     /// </summary>
-    public bool SphereCast(in Ray ray, float radius, float maxDistance, out RaycastHit hit)
-    {
-        Intersections.CheckRadius(radius);
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f) || _nodeCount == 0)
-        {
-            return false;
-        }
-        Vector3 origin = ray.Origin;
-        Vector3 direction = ray.Direction;
-        Vector3 inverse = Intersections.SafeInverse(direction);
-        float best = maxDistance;
-        var test = new SphereTest(this, origin, direction, radius);
-        int bestTriangle = Closest(origin, inverse, new Vector3(radius + FacePad()), ref best, ref test);
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
-        return true;
-    }
+    public bool SphereCast(in Ray ray, float radius, float maxDistance, out RaycastHit hit) =>
+        CastSphere(ray, radius, maxDistance, scan: false, out hit);
 
     /// <summary>
     /// Writes the triangles that touch the sphere into <paramref name="results"/> (tree order) and
@@ -263,43 +225,11 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Every triangle tested in index order: the reference the tree is checked against.</summary>
-    public bool RaycastBruteForce(in Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f))
-        {
-            return false;
-        }
-        float best = maxDistance;
-        var test = new RayTest(this, ray.Origin, ray.Direction);
-        int bestTriangle = ClosestByScan(ref best, ref test);
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishRayHit(ray, bestTriangle, ref hit);
-        return true;
-    }
+    public bool RaycastBruteForce(in Ray ray, float maxDistance, out RaycastHit hit) => CastRay(ray, maxDistance, scan: true, out hit);
 
     /// <summary>Every triangle tested in index order: the reference the tree is checked against.</summary>
-    public bool SphereCastBruteForce(in Ray ray, float radius, float maxDistance, out RaycastHit hit)
-    {
-        Intersections.CheckRadius(radius);
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f))
-        {
-            return false;
-        }
-        float best = maxDistance;
-        var test = new SphereTest(this, ray.Origin, ray.Direction, radius);
-        int bestTriangle = ClosestByScan(ref best, ref test);
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
-        return true;
-    }
+    public bool SphereCastBruteForce(in Ray ray, float radius, float maxDistance, out RaycastHit hit) =>
+        CastSphere(ray, radius, maxDistance, scan: true, out hit);
 
     /// <summary>
     /// Ray cast against the triangles as placed by <paramref name="treeToCast"/> (any affine map: moved, turned,
@@ -344,6 +274,45 @@ public sealed class TriangleBvh
         float treeRadius = radius * StretchBound(castToTree) + FacePad();
         Span<int> one = stackalloc int[1];
         return Touching(treeCenter, treeRadius * treeRadius, ref touch, one) > 0;
+    }
+
+    /// <summary>The ray casts, through the tree or (<paramref name="scan"/>) over every triangle.</summary>
+    private bool CastRay(in Ray ray, float maxDistance, bool scan, out RaycastHit hit)
+    {
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        float best = maxDistance;
+        var test = new RayTest(this, ray.Origin, ray.Direction);
+        int bestTriangle = scan ? ClosestByScan(ref best, ref test) : ClosestInTree(ray, 0f, ref best, ref test);
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishRayHit(ray, bestTriangle, ref hit);
+        return true;
+    }
+
+    /// <summary>The sphere casts, through the tree or (<paramref name="scan"/>) over every triangle.</summary>
+    private bool CastSphere(in Ray ray, float radius, float maxDistance, bool scan, out RaycastHit hit)
+    {
+        Intersections.CheckRadius(radius);
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        float best = maxDistance;
+        var test = new SphereTest(this, ray.Origin, ray.Direction, radius);
+        int bestTriangle = scan ? ClosestByScan(ref best, ref test) : ClosestInTree(ray, radius, ref best, ref test);
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
+        return true;
     }
 
     private bool CastPlaced(in Ray ray, float radius, float maxDistance, in Matrix4x4 treeToCast, out RaycastHit hit)
@@ -434,6 +403,18 @@ public sealed class TriangleBvh
             PushChildren(node.Start, origin, inverse, grow, best, stack, entry, ref top);
         }
         return bestTriangle;
+    }
+
+    /// <summary>A cast in the tree's own space: its boxes grown by the radius, entered along the ray.</summary>
+    private int ClosestInTree<TTest>(in Ray ray, float radius, ref float best, ref TTest test)
+        where TTest : struct, ITriangleTest
+    {
+        if (_nodeCount == 0)
+        {
+            return -1;
+        }
+        Vector3 inverse = Intersections.SafeInverse(ray.Direction);
+        return Closest(ray.Origin, inverse, new Vector3(radius + FacePad()), ref best, ref test);
     }
 
     /// <summary>Every triangle in index order against the cast, without the tree; returns as the tree traversal does.</summary>
