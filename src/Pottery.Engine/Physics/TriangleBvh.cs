@@ -421,14 +421,17 @@ public sealed class TriangleBvh
     private int ClosestByScan<TTest>(ref float best, ref TTest test)
         where TTest : struct, ITriangleTest
     {
+        // PERF: the limit in a local, not behind the ref, so the loop keeps it in a register.
+        float limit = best;
         int bestTriangle = -1;
         for (int triangle = 0; triangle < _triangleCount; triangle++)
         {
-            if (test.Hit(triangle, best, out float t))
+            if (test.Hit(triangle, limit, out float t))
             {
-                Consider(t, triangle, ref best, ref bestTriangle);
+                Consider(t, triangle, ref limit, ref bestTriangle);
             }
         }
+        best = limit;
         return bestTriangle;
     }
 
