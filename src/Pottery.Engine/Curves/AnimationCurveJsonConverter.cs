@@ -8,34 +8,22 @@ public sealed class AnimationCurveJsonConverter : JsonConverter<AnimationCurve>
 {
     public override AnimationCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a curve");
+        JsonStructure.Expect(ref reader, JsonTokenType.StartObject, "a curve");
         var keys = new List<Keyframe>();
-        while (true)
+        while (JsonStructure.NextField(ref reader, "a curve field", out var name))
         {
-            JsonFloats.Next(ref reader);
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                return new AnimationCurve([.. keys]);
-            }
-            JsonFloats.Expect(ref reader, JsonTokenType.PropertyName, "a curve field");
-            var name = reader.GetString() ?? string.Empty;
-            JsonFloats.Next(ref reader);
             if (!name.Equals("keys", StringComparison.OrdinalIgnoreCase))
             {
                 reader.Skip();
                 continue;
             }
-            JsonFloats.Expect(ref reader, JsonTokenType.StartArray, "the keys of a curve");
-            while (true)
+            JsonStructure.Expect(ref reader, JsonTokenType.StartArray, "the keys of a curve");
+            while (JsonStructure.NextItem(ref reader))
             {
-                JsonFloats.Next(ref reader);
-                if (reader.TokenType == JsonTokenType.EndArray)
-                {
-                    break;
-                }
                 keys.Add(KeyframeJsonConverter.Instance.Read(ref reader, typeof(Keyframe), options));
             }
         }
+        return new AnimationCurve([.. keys]);
     }
 
     public override void Write(Utf8JsonWriter writer, AnimationCurve value, JsonSerializerOptions options)

@@ -14,47 +14,29 @@ public sealed class GradientJsonConverter : JsonConverter<Gradient>
 
     public override Gradient Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a gradient");
+        JsonStructure.Expect(ref reader, JsonTokenType.StartObject, "a gradient");
         var colorKeys = new List<GradientColorKey>();
         var alphaKeys = new List<GradientAlphaKey>();
         var mode = GradientMode.Blend;
-        while (true)
+        while (JsonStructure.NextField(ref reader, "a gradient field", out var name))
         {
-            JsonFloats.Next(ref reader);
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                return new Gradient([.. colorKeys], [.. alphaKeys], mode);
-            }
-            JsonFloats.Expect(ref reader, JsonTokenType.PropertyName, "a gradient field");
-            var name = reader.GetString() ?? string.Empty;
-            JsonFloats.Next(ref reader);
             if (name.Equals("mode", StringComparison.OrdinalIgnoreCase))
             {
                 mode = ReadMode(ref reader);
             }
             else if (name.Equals("colorKeys", StringComparison.OrdinalIgnoreCase))
             {
-                JsonFloats.Expect(ref reader, JsonTokenType.StartArray, "the colour keys of a gradient");
-                while (true)
+                JsonStructure.Expect(ref reader, JsonTokenType.StartArray, "the colour keys of a gradient");
+                while (JsonStructure.NextItem(ref reader))
                 {
-                    JsonFloats.Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndArray)
-                    {
-                        break;
-                    }
                     colorKeys.Add(ReadColorKey(ref reader, options));
                 }
             }
             else if (name.Equals("alphaKeys", StringComparison.OrdinalIgnoreCase))
             {
-                JsonFloats.Expect(ref reader, JsonTokenType.StartArray, "the alpha keys of a gradient");
-                while (true)
+                JsonStructure.Expect(ref reader, JsonTokenType.StartArray, "the alpha keys of a gradient");
+                while (JsonStructure.NextItem(ref reader))
                 {
-                    JsonFloats.Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndArray)
-                    {
-                        break;
-                    }
                     alphaKeys.Add(ReadAlphaKey(ref reader));
                 }
             }
@@ -63,6 +45,7 @@ public sealed class GradientJsonConverter : JsonConverter<Gradient>
                 reader.Skip();
             }
         }
+        return new Gradient([.. colorKeys], [.. alphaKeys], mode);
     }
 
     public override void Write(Utf8JsonWriter writer, Gradient value, JsonSerializerOptions options)
@@ -109,18 +92,11 @@ public sealed class GradientJsonConverter : JsonConverter<Gradient>
 
     private static GradientColorKey ReadColorKey(ref Utf8JsonReader reader, JsonSerializerOptions options)
     {
-        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a gradient colour key");
+        JsonStructure.Expect(ref reader, JsonTokenType.StartObject, "a gradient colour key");
         var color = Color.White;
         var time = 0f;
-        while (true)
+        while (JsonStructure.NextField(ref reader, "a gradient colour key field", out var name))
         {
-            JsonFloats.Next(ref reader);
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                return new GradientColorKey(color, time);
-            }
-            var name = reader.GetString() ?? string.Empty;
-            JsonFloats.Next(ref reader);
             if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
             {
                 color = ColorConverter.Read(ref reader, typeof(Color), options);
@@ -134,22 +110,16 @@ public sealed class GradientJsonConverter : JsonConverter<Gradient>
                 reader.Skip();
             }
         }
+        return new GradientColorKey(color, time);
     }
 
     private static GradientAlphaKey ReadAlphaKey(ref Utf8JsonReader reader)
     {
-        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a gradient alpha key");
+        JsonStructure.Expect(ref reader, JsonTokenType.StartObject, "a gradient alpha key");
         var alpha = 1f;
         var time = 0f;
-        while (true)
+        while (JsonStructure.NextField(ref reader, "a gradient alpha key field", out var name))
         {
-            JsonFloats.Next(ref reader);
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                return new GradientAlphaKey(alpha, time);
-            }
-            var name = reader.GetString() ?? string.Empty;
-            JsonFloats.Next(ref reader);
             if (name.Equals("alpha", StringComparison.OrdinalIgnoreCase))
             {
                 alpha = JsonFloats.Read(ref reader, "alpha");
@@ -163,5 +133,6 @@ public sealed class GradientJsonConverter : JsonConverter<Gradient>
                 reader.Skip();
             }
         }
+        return new GradientAlphaKey(alpha, time);
     }
 }

@@ -13,24 +13,12 @@ public sealed class KeyframeJsonConverter : JsonConverter<Keyframe>
 
     public override Keyframe Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a curve key");
+        JsonStructure.Expect(ref reader, JsonTokenType.StartObject, "a curve key");
         float time = 0f, value = 0f, inTangent = 0f, outTangent = 0f;
         var auto = false;
         var hasTime = false;
-        while (true)
+        while (JsonStructure.NextField(ref reader, "a curve key field", out var name))
         {
-            JsonFloats.Next(ref reader);
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                if (!hasTime)
-                {
-                    throw new JsonException("A curve key needs a \"time\"");
-                }
-                return new Keyframe(time, value, inTangent, outTangent) { Auto = auto };
-            }
-            JsonFloats.Expect(ref reader, JsonTokenType.PropertyName, "a curve key field");
-            var name = reader.GetString() ?? string.Empty;
-            JsonFloats.Next(ref reader);
             if (name.Equals("time", StringComparison.OrdinalIgnoreCase))
             {
                 time = JsonFloats.Read(ref reader, "time");
@@ -61,6 +49,11 @@ public sealed class KeyframeJsonConverter : JsonConverter<Keyframe>
                 reader.Skip();
             }
         }
+        if (!hasTime)
+        {
+            throw new JsonException("A curve key needs a \"time\"");
+        }
+        return new Keyframe(time, value, inTangent, outTangent) { Auto = auto };
     }
 
     public override void Write(Utf8JsonWriter writer, Keyframe value, JsonSerializerOptions options)

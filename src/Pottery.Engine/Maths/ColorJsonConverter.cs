@@ -20,18 +20,10 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
             }
             throw new JsonException($"'{text}' is not a colour");
         }
-        JsonFloats.Expect(ref reader, JsonTokenType.StartObject, "a colour");
+        JsonStructure.Expect(ref reader, JsonTokenType.StartObject, "a colour");
         float r = 0f, g = 0f, b = 0f, a = 1f;
-        while (true)
+        while (JsonStructure.NextField(ref reader, "a colour channel", out var name))
         {
-            JsonFloats.Next(ref reader);
-            if (reader.TokenType == JsonTokenType.EndObject)
-            {
-                return new Color(r, g, b, a);
-            }
-            JsonFloats.Expect(ref reader, JsonTokenType.PropertyName, "a colour channel");
-            var name = reader.GetString() ?? string.Empty;
-            JsonFloats.Next(ref reader);
             if (name.Equals("r", StringComparison.OrdinalIgnoreCase))
             {
                 r = JsonFloats.Read(ref reader, "r");
@@ -53,6 +45,7 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
                 reader.Skip();
             }
         }
+        return new Color(r, g, b, a);
     }
 
     public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)

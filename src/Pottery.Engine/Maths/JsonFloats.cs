@@ -44,21 +44,4 @@ internal static class JsonFloats
         }
         throw new JsonException($"Expected a number for {what}, found {reader.TokenType}");
     }
-
-    /// <summary>Moves to the next token and fails with a clear message at the end of the data.</summary>
-    public static void Next(ref Utf8JsonReader reader)
-    {
-        if (!reader.Read())
-        {
-            throw new JsonException("Unexpected end of JSON");
-        }
-    }
-
-    public static void Expect(ref Utf8JsonReader reader, JsonTokenType type, string what)
-    {
-        if (reader.TokenType != type)
-        {
-            throw new JsonException($"Expected {type} for {what}, found {reader.TokenType}");
-        }
-    }
 }

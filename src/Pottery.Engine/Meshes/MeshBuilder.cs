@@ -9,35 +9,68 @@ namespace Pottery.Engine;
 public static class MeshBuilder
 {
     /// <summary>
-    /// Upright cylinder around the Y axis from -height/2 to +height/2. The side comes first:
-    /// <paramref name="rings"/> rings of <paramref name="segments"/> + 1 vertices from the bottom up
-    /// (vertex = ring * (segments + 1) + segment), uv.x around, uv.y up. Caps, when asked for,
-    /// follow: bottom then top, each a centre vertex and a ring.
+    /// Upright cylinder around the Y axis from -height/2 to +height/2, its rings evenly spaced, the side
+    /// starting at +X; laid out as the ring-height overload describes.
     /// </summary>
     public static Mesh Cylinder(int rings, int segments, float height, float radius, bool caps = true)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(rings, 2);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
+        var heights = new float[rings];
+        float bottom = -height * 0.5f;
+        for (int ring = 0; ring < rings; ring++)
+        {
+            heights[ring] = bottom + height * (ring / (float)(rings - 1));
+        }
+        return Cylinder(heights, segments, radius, Vector3.UnitX, caps);
+    }
+
+    /// <summary>
+    /// Upright cylinder around the Y axis with a ring at each of <paramref name="ringHeights"/> (rising, at
+    /// least two). The side comes first: the rings from the bottom up, each of <paramref name="segments"/> + 1
+    /// vertices (vertex = ring * (segments + 1) + segment) starting at the horizontal unit direction
+    /// <paramref name="seam"/> and going round the way +X turns towards +Z (from −Z, towards +X), the last
+    /// repeating the first exactly; uv.x around, uv.y from 0 at the first ring to 1 at the last. Caps, when
+    /// asked for, follow: bottom then top, each a centre vertex and a ring at the height of the end ring, their
+    /// triangles taken in turn round the axis, one bottom, one top.
+    /// </summary>
+    public static Mesh Cylinder(ReadOnlySpan<float> ringHeights, int segments, float radius, Vector3 seam, bool caps = true)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(ringHeights.Length, 2, nameof(ringHeights));
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
+        for (int ring = 0; ring < ringHeights.Length; ring++)
+        {
+            if (!float.IsFinite(ringHeights[ring]) || (ring > 0 && !(ringHeights[ring] > ringHeights[ring - 1])))
+            {
+                throw new ArgumentException("Ring heights must be finite and rising.", nameof(ringHeights));
+            }
+        }
+        if (seam.Y != 0f || MathF.Abs(seam.LengthSquared() - 1f) > 1e-6f)
+        {
+            throw new ArgumentException("The seam must be a horizontal unit direction.", nameof(seam));
+        }
+        int rings = ringHeights.Length;
         int columns = segments + 1;
+        Vector3[] around = Around(seam, segments);
         int sideVertices = rings * columns;
         int capVertices = caps ? 2 * (1 + columns) : 0;
         var positions = new Vector3[sideVertices + capVertices];
         var normals = new Vector3[positions.Length];
         var uv = new Vector2[positions.Length];
         var triangles = new int[(rings - 1) * segments * 6 + (caps ? 2 * segments * 3 : 0)];
-        float bottom = -height * 0.5f;
+        float first = ringHeights[0];
+        float last = ringHeights[rings - 1];
 
         for (int ring = 0; ring < rings; ring++)
         {
-            float v = ring / (float)(rings - 1);
+            float y = ringHeights[ring];
+            float v = (y - first) / (last - first);
             for (int j = 0; j < columns; j++)
             {
-                float u = j / (float)segments;
-                Vector3 outward = Around(u);
                 int index = ring * columns + j;
-                positions[index] = outward * radius + new Vector3(0f, bottom + height * v, 0f);
-                normals[index] = outward;
-                uv[index] = new Vector2(u, v);
+                positions[index] = new Vector3(around[j].X * radius, y, around[j].Z * radius);
+                normals[index] = around[j];
+                uv[index] = new Vector2(j / (float)segments, v);
             }
         }
         int t = 0;
@@ -52,9 +85,15 @@ public static class MeshBuilder
         }
         if (caps)
         {
-            int at = sideVertices;
-            t = Cap(positions, normals, uv, triangles, t, at, segments, radius, bottom, top: false);
-            Cap(positions, normals, uv, triangles, t, at + 1 + columns, segments, radius, -bottom, top: true);
+            int bottom = sideVertices;
+            int top = bottom + 1 + columns;
+            Cap(positions, normals, uv, around, bottom, first, radius, top: false);
+            Cap(positions, normals, uv, around, top, last, radius, top: true);
+            for (int j = 0; j < segments; j++)
+            {
+                t = Triangle(triangles, t, bottom, bottom + 1 + j, bottom + 2 + j);
+                t = Triangle(triangles, t, top, top + 2 + j, top + 1 + j);
+            }
         }
         return Make("Cylinder", positions, normals, uv, triangles);
     }
@@ -229,26 +268,41 @@ public static class MeshBuilder
         return t + 3;
     }
 
-    private static int Cap(Vector3[] positions, Vector3[] normals, Vector2[] uv, int[] triangles, int t, int at, int segments, float radius, float y, bool top)
+    /// <summary>
+    /// The directions round the axis for <paramref name="segments"/> faces, from <paramref name="seam"/> on; the
+    /// seam column repeats the first exactly so the uv seam is closed.
+    /// </summary>
+    private static Vector3[] Around(Vector3 seam, int segments)
+    {
+        // A quarter turn on from the seam, so seam and next span the horizontal plane the way Around(u) turns.
+        var next = new Vector3(-seam.Z, 0f, seam.X);
+        var around = new Vector3[segments + 1];
+        around[0] = seam;
+        for (int j = 1; j < segments; j++)
+        {
+            float angle = MathF.Tau * j / segments;
+            float cos = MathF.Cos(angle);
+            float sin = MathF.Sin(angle);
+            around[j] = new Vector3(seam.X * cos + next.X * sin, 0f, seam.Z * cos + next.Z * sin);
+        }
+        around[segments] = seam;
+        return around;
+    }
+
+    /// <summary>A cap's centre vertex and its ring of <paramref name="around"/> at height <paramref name="y"/>, facing down or up.</summary>
+    private static void Cap(Vector3[] positions, Vector3[] normals, Vector2[] uv, Vector3[] around, int at, float y, float radius, bool top)
     {
         var normal = new Vector3(0f, top ? 1f : -1f, 0f);
         positions[at] = new Vector3(0f, y, 0f);
         normals[at] = normal;
         uv[at] = new Vector2(0.5f, 0.5f);
-        for (int j = 0; j <= segments; j++)
+        for (int j = 0; j < around.Length; j++)
         {
-            Vector3 outward = Around(j / (float)segments);
             int index = at + 1 + j;
-            positions[index] = outward * radius + new Vector3(0f, y, 0f);
+            positions[index] = new Vector3(around[j].X * radius, y, around[j].Z * radius);
             normals[index] = normal;
-            uv[index] = new Vector2(0.5f + 0.5f * outward.X, 0.5f + 0.5f * outward.Z);
+            uv[index] = new Vector2(0.5f + 0.5f * around[j].X, 0.5f + 0.5f * around[j].Z);
         }
-        for (int j = 0; j < segments; j++)
-        {
-            int a = at + 1 + j;
-            t = top ? Triangle(triangles, t, at, a + 1, a) : Triangle(triangles, t, at, a, a + 1);
-        }
-        return t;
     }
 
     private static Mesh Make(string name, Vector3[] positions, Vector3[] normals, Vector2[] uv, int[] triangles)

@@ -8,7 +8,7 @@ namespace Pottery.Engine.Physics;
 /// The world-space shape and bounds are cached and worked out again only when the transform's
 /// <see cref="Transform.Version"/> or the shape itself changed.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IPhysicsMember
 {
     private bool _cacheValid;
     private int _cachedTransformVersion;
@@ -20,8 +20,9 @@ public abstract class Collider : Component
     {
     }
 
-    internal PhysicsWorld? World;
-    internal int WorldIndex = -1;
+    PhysicsWorld? IPhysicsMember.World { get; set; }
+
+    int IPhysicsMember.WorldIndex { get; set; } = -1;
 
     public bool Enabled { get; set; } = true;
 
@@ -148,5 +149,5 @@ public abstract class Collider : Component
 
     internal override void OnAttached() => Scene.Physics.Add(this);
 
-    internal override void OnDetached() => World?.Remove(this);
+    internal override void OnDetached() => ((IPhysicsMember)this).World?.Remove(this);
 }

@@ -169,63 +169,41 @@ public sealed class PhysicsWorld : IFixedStepSystem
         _ => Scene.Runtime.PhysicsSettings.QueriesHitTriggers,
     };
 
-    internal void Add(Collider collider)
+    internal void Add(Collider collider) => Join(_colliders, collider);
+
+    internal void Remove(Collider collider) => Leave(_colliders, collider);
+
+    internal void Add(Rigidbody body) => Join(_bodies, body);
+
+    internal void Remove(Rigidbody body) => Leave(_bodies, body);
+
+    private void Join<T>(List<T> members, T member)
+        where T : class, IPhysicsMember
     {
-        if (collider.World != null)
+        if (member.World != null)
         {
             return;
         }
-        collider.World = this;
-        collider.WorldIndex = _colliders.Count;
-        _colliders.Add(collider);
+        member.World = this;
+        member.WorldIndex = members.Count;
+        members.Add(member);
     }
 
-    internal void Remove(Collider collider)
+    /// <summary>Swap-remove: the last member takes the freed slot.</summary>
+    private void Leave<T>(List<T> members, T member)
+        where T : class, IPhysicsMember
     {
-        if (collider.World != this)
+        if (member.World != this)
         {
             return;
         }
-        RemoveAt(_colliders, collider.WorldIndex);
-        if (collider.WorldIndex < _colliders.Count)
-        {
-            _colliders[collider.WorldIndex].WorldIndex = collider.WorldIndex;
-        }
-        collider.World = null;
-        collider.WorldIndex = -1;
-    }
-
-    internal void Add(Rigidbody body)
-    {
-        if (body.World != null)
-        {
-            return;
-        }
-        body.World = this;
-        body.WorldIndex = _bodies.Count;
-        _bodies.Add(body);
-    }
-
-    internal void Remove(Rigidbody body)
-    {
-        if (body.World != this)
-        {
-            return;
-        }
-        RemoveAt(_bodies, body.WorldIndex);
-        if (body.WorldIndex < _bodies.Count)
-        {
-            _bodies[body.WorldIndex].WorldIndex = body.WorldIndex;
-        }
-        body.World = null;
-        body.WorldIndex = -1;
-    }
-
-    /// <summary>Swap-remove: the last entry takes the freed slot.</summary>
-    private static void RemoveAt<T>(List<T> list, int index)
-    {
-        int last = list.Count - 1;
-        list[index] = list[last];
-        list.RemoveAt(last);
+        int index = member.WorldIndex;
+        int last = members.Count - 1;
+        T moved = members[last];
+        members[index] = moved;
+        moved.WorldIndex = index;
+        members.RemoveAt(last);
+        member.World = null;
+        member.WorldIndex = -1;
     }
 }

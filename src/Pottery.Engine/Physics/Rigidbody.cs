@@ -10,7 +10,7 @@ namespace Pottery.Engine.Physics;
 /// its children report the body as their <see cref="Collider.AttachedRigidbody"/>. Dynamic simulation
 /// (gravity, forces) is not part of this engine.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IPhysicsMember
 {
     private bool _isKinematic = true;
     private bool _warnedDynamic;
@@ -19,8 +19,9 @@ public sealed class Rigidbody : Component
     private Vector3 _targetPosition;
     private Quaternion _targetRotation = Quaternion.Identity;
 
-    internal PhysicsWorld? World;
-    internal int WorldIndex = -1;
+    PhysicsWorld? IPhysicsMember.World { get; set; }
+
+    int IPhysicsMember.WorldIndex { get; set; } = -1;
 
     /// <summary>Always behaves as true; asking for a dynamic body logs a warning once.</summary>
     public bool IsKinematic
@@ -142,5 +143,5 @@ public sealed class Rigidbody : Component
 
     internal override void OnAttached() => Scene.Physics.Add(this);
 
-    internal override void OnDetached() => World?.Remove(this);
+    internal override void OnDetached() => ((IPhysicsMember)this).World?.Remove(this);
 }

@@ -191,53 +191,15 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Closest triangle the ray hits within <paramref name="maxDistance"/> (inclusive), from either side.</summary>
-    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f) || _nodeCount == 0)
-        {
-            return false;
-        }
-        Vector3 origin = ray.Origin;
-        Vector3 direction = ray.Direction;
-        Vector3 inverse = Intersections.SafeInverse(direction);
-        float best = maxDistance;
-        var test = new RayTest(this, origin, direction);
-        int bestTriangle = Closest(origin, inverse, new Vector3(FacePad()), ref best, ref test);
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishRayHit(ray, bestTriangle, ref hit);
-        return true;
-    }
+    public bool Raycast(in Ray ray, float maxDistance, out RaycastHit hit) => CastRay(ray, maxDistance, scan: false, out hit);
 
     /// <summary>
     /// Closest triangle a sphere of <paramref name="radius"/> swept along the ray touches within
     /// <paramref name="maxDistance"/>. Distance is how far the centre moved (0 when it starts touching);
     /// Point is the contact on the triangle; Normal the face normal on the side the sphere came from.
     /// </summary>
-    public bool SphereCast(in Ray ray, float radius, float maxDistance, out RaycastHit hit)
-    {
-        Intersections.CheckRadius(radius);
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f) || _nodeCount == 0)
-        {
-            return false;
-        }
-        Vector3 origin = ray.Origin;
-        Vector3 direction = ray.Direction;
-        Vector3 inverse = Intersections.SafeInverse(direction);
-        float best = maxDistance;
-        var test = new SphereTest(this, origin, direction, radius);
-        int bestTriangle = Closest(origin, inverse, new Vector3(radius + FacePad()), ref best, ref test);
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
-        return true;
-    }
+    public bool SphereCast(in Ray ray, float radius, float maxDistance, out RaycastHit hit) =>
+        CastSphere(ray, radius, maxDistance, scan: false, out hit);
 
     /// <summary>
     /// Writes the triangles that touch the sphere into <paramref name="results"/> (tree order) and
@@ -246,44 +208,13 @@ public sealed class TriangleBvh
     public int OverlapSphere(Vector3 center, float radius, Span<int> results)
     {
         Intersections.CheckRadius(radius);
-        int found = 0;
         if (_nodeCount == 0 || results.Length == 0)
         {
             return 0;
         }
         float r2 = radius * radius;
-        Span<int> stack = stackalloc int[StackSize];
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            ref Node node = ref _nodes[stack[--top]];
-            if (Vector3.DistanceSquared(center, Vector3.Clamp(center, node.Min, node.Max)) > r2)
-            {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[top++] = node.Start + 1;
-                stack[top++] = node.Start;
-                continue;
-            }
-            int end = node.Start + node.Count;
-            for (int i = node.Start; i < end; i++)
-            {
-                int triangle = _order[i];
-                Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
-                if (Vector3.DistanceSquared(center, TriangleIntersections.ClosestPoint(center, a, b, c, out _)) <= r2)
-                {
-                    results[found++] = triangle;
-                    if (found == results.Length)
-                    {
-                        return found;
-                    }
-                }
-            }
-        }
-        return found;
+        var touch = new SphereTouch(this, center, r2);
+        return Touching(center, r2, ref touch, results);
     }
 
     /// <summary>True when any triangle touches the sphere.</summary>
@@ -294,57 +225,11 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Every triangle tested in index order: the reference the tree is checked against.</summary>
-    public bool RaycastBruteForce(in Ray ray, float maxDistance, out RaycastHit hit)
-    {
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f))
-        {
-            return false;
-        }
-        float best = maxDistance;
-        int bestTriangle = -1;
-        for (int triangle = 0; triangle < _triangleCount; triangle++)
-        {
-            Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
-            if (TriangleIntersections.Raycast(ray.Origin, ray.Direction, a, b, c, out float t, out _, out _))
-            {
-                Consider(t, triangle, ref best, ref bestTriangle);
-            }
-        }
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishRayHit(ray, bestTriangle, ref hit);
-        return true;
-    }
+    public bool RaycastBruteForce(in Ray ray, float maxDistance, out RaycastHit hit) => CastRay(ray, maxDistance, scan: true, out hit);
 
     /// <summary>Every triangle tested in index order: the reference the tree is checked against.</summary>
-    public bool SphereCastBruteForce(in Ray ray, float radius, float maxDistance, out RaycastHit hit)
-    {
-        Intersections.CheckRadius(radius);
-        hit = new RaycastHit();
-        if (!ray.IsValid || !(maxDistance >= 0f))
-        {
-            return false;
-        }
-        float best = maxDistance;
-        int bestTriangle = -1;
-        for (int triangle = 0; triangle < _triangleCount; triangle++)
-        {
-            Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
-            if (TriangleIntersections.SphereCast(ray.Origin, ray.Direction, radius, a, b, c, best, out float t))
-            {
-                Consider(t, triangle, ref best, ref bestTriangle);
-            }
-        }
-        if (bestTriangle < 0)
-        {
-            return false;
-        }
-        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
-        return true;
-    }
+    public bool SphereCastBruteForce(in Ray ray, float radius, float maxDistance, out RaycastHit hit) =>
+        CastSphere(ray, radius, maxDistance, scan: true, out hit);
 
     /// <summary>
     /// Ray cast against the triangles as placed by <paramref name="treeToCast"/> (any affine map: moved, turned,
@@ -373,12 +258,12 @@ public sealed class TriangleBvh
         {
             return false;
         }
-        float r2 = radius * radius;
+        var touch = new PlacedSphereTouch(this, center, radius * radius, treeToCast);
         if (!Matrix4x4.Invert(treeToCast, out Matrix4x4 castToTree))
         {
             for (int triangle = 0; triangle < _triangleCount; triangle++)
             {
-                if (PlacedTouches(triangle, treeToCast, center, r2))
+                if (touch.Touches(triangle))
                 {
                     return true;
                 }
@@ -387,39 +272,47 @@ public sealed class TriangleBvh
         }
         Vector3 treeCenter = Vector3.Transform(center, castToTree);
         float treeRadius = radius * StretchBound(castToTree) + FacePad();
-        float treeR2 = treeRadius * treeRadius;
-        Span<int> stack = stackalloc int[StackSize];
-        int top = 0;
-        stack[top++] = 0;
-        while (top > 0)
-        {
-            ref Node node = ref _nodes[stack[--top]];
-            if (Vector3.DistanceSquared(treeCenter, Vector3.Clamp(treeCenter, node.Min, node.Max)) > treeR2)
-            {
-                continue;
-            }
-            if (node.Count == 0)
-            {
-                stack[top++] = node.Start + 1;
-                stack[top++] = node.Start;
-                continue;
-            }
-            int end = node.Start + node.Count;
-            for (int i = node.Start; i < end; i++)
-            {
-                if (PlacedTouches(_order[i], treeToCast, center, r2))
-                {
-                    return true;
-                }
-            }
-        }
-        return false;
+        Span<int> one = stackalloc int[1];
+        return Touching(treeCenter, treeRadius * treeRadius, ref touch, one) > 0;
     }
 
-    private bool PlacedTouches(int triangle, in Matrix4x4 treeToCast, Vector3 center, float r2)
+    /// <summary>The ray casts, through the tree or (<paramref name="scan"/>) over every triangle.</summary>
+    private bool CastRay(in Ray ray, float maxDistance, bool scan, out RaycastHit hit)
     {
-        PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
-        return Vector3.DistanceSquared(center, TriangleIntersections.ClosestPoint(center, a, b, c, out _)) <= r2;
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        float best = maxDistance;
+        var test = new RayTest(this, ray.Origin, ray.Direction);
+        int bestTriangle = scan ? ClosestByScan(ref best, ref test) : ClosestInTree(ray, 0f, ref best, ref test);
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishRayHit(ray, bestTriangle, ref hit);
+        return true;
+    }
+
+    /// <summary>The sphere casts, through the tree or (<paramref name="scan"/>) over every triangle.</summary>
+    private bool CastSphere(in Ray ray, float radius, float maxDistance, bool scan, out RaycastHit hit)
+    {
+        Intersections.CheckRadius(radius);
+        hit = new RaycastHit();
+        if (!ray.IsValid || !(maxDistance >= 0f))
+        {
+            return false;
+        }
+        float best = maxDistance;
+        var test = new SphereTest(this, ray.Origin, ray.Direction, radius);
+        int bestTriangle = scan ? ClosestByScan(ref best, ref test) : ClosestInTree(ray, radius, ref best, ref test);
+        if (bestTriangle < 0)
+        {
+            return false;
+        }
+        FinishSphereHit(ray, radius, best, bestTriangle, ref hit);
+        return true;
     }
 
     private bool CastPlaced(in Ray ray, float radius, float maxDistance, in Matrix4x4 treeToCast, out RaycastHit hit)
@@ -432,18 +325,12 @@ public sealed class TriangleBvh
         Vector3 origin = ray.Origin;
         Vector3 direction = ray.Direction;
         float best = maxDistance;
-        int bestTriangle = -1;
+        int bestTriangle;
         var test = new PlacedSphereTest(this, origin, direction, radius, treeToCast);
         if (!Matrix4x4.Invert(treeToCast, out Matrix4x4 castToTree))
         {
             // Flattened onto a plane or a line: there is no tree space to cull in, so test every triangle.
-            for (int triangle = 0; triangle < _triangleCount; triangle++)
-            {
-                if (test.Hit(triangle, best, out float t))
-                {
-                    Consider(t, triangle, ref best, ref bestTriangle);
-                }
-            }
+            bestTriangle = ClosestByScan(ref best, ref test);
         }
         else
         {
@@ -518,6 +405,36 @@ public sealed class TriangleBvh
         return bestTriangle;
     }
 
+    /// <summary>A cast in the tree's own space: its boxes grown by the radius, entered along the ray.</summary>
+    private int ClosestInTree<TTest>(in Ray ray, float radius, ref float best, ref TTest test)
+        where TTest : struct, ITriangleTest
+    {
+        if (_nodeCount == 0)
+        {
+            return -1;
+        }
+        Vector3 inverse = Intersections.SafeInverse(ray.Direction);
+        return Closest(ray.Origin, inverse, new Vector3(radius + FacePad()), ref best, ref test);
+    }
+
+    /// <summary>Every triangle in index order against the cast, without the tree; returns as the tree traversal does.</summary>
+    private int ClosestByScan<TTest>(ref float best, ref TTest test)
+        where TTest : struct, ITriangleTest
+    {
+        // PERF: the limit in a local, not behind the ref, so the loop keeps it in a register.
+        float limit = best;
+        int bestTriangle = -1;
+        for (int triangle = 0; triangle < _triangleCount; triangle++)
+        {
+            if (test.Hit(triangle, limit, out float t))
+            {
+                Consider(t, triangle, ref limit, ref bestTriangle);
+            }
+        }
+        best = limit;
+        return bestTriangle;
+    }
+
     /// <summary>One triangle against the cast: true with the distance along it when they meet.</summary>
     private interface ITriangleTest
     {
@@ -552,6 +469,77 @@ public sealed class TriangleBvh
         {
             tree.PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
             return TriangleIntersections.SphereCast(origin, direction, radius, a, b, c, best, out t);
+        }
+    }
+
+    /// <summary>
+    /// The overlap traversal shared by the sphere overlaps: boxes within the sphere at <paramref name="center"/>
+    /// (tree space, squared radius <paramref name="r2"/>) are entered, and each triangle in a reached leaf goes to
+    /// <paramref name="touch"/>. Writes the touching triangles into <paramref name="results"/> in tree order, stops
+    /// when it is full, and returns how many were written.
+    /// </summary>
+    // PERF: generic over a struct test, as the casts are, so each overlap gets its own inlined copy.
+    private int Touching<TTouch>(Vector3 center, float r2, ref TTouch touch, Span<int> results)
+        where TTouch : struct, ITriangleTouch
+    {
+        int found = 0;
+        Span<int> stack = stackalloc int[StackSize];
+        int top = 0;
+        stack[top++] = 0;
+        while (top > 0)
+        {
+            ref Node node = ref _nodes[stack[--top]];
+            if (Vector3.DistanceSquared(center, Vector3.Clamp(center, node.Min, node.Max)) > r2)
+            {
+                continue;
+            }
+            if (node.Count == 0)
+            {
+                stack[top++] = node.Start + 1;
+                stack[top++] = node.Start;
+                continue;
+            }
+            int end = node.Start + node.Count;
+            for (int i = node.Start; i < end; i++)
+            {
+                int triangle = _order[i];
+                if (touch.Touches(triangle))
+                {
+                    results[found++] = triangle;
+                    if (found == results.Length)
+                    {
+                        return found;
+                    }
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>One triangle against an overlap: true when they touch.</summary>
+    private interface ITriangleTouch
+    {
+        bool Touches(int triangle);
+    }
+
+    private readonly struct SphereTouch(TriangleBvh tree, Vector3 center, float r2) : ITriangleTouch
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Touches(int triangle)
+        {
+            tree.Corners(triangle, out Vector3 a, out Vector3 b, out Vector3 c);
+            return Vector3.DistanceSquared(center, TriangleIntersections.ClosestPoint(center, a, b, c, out _)) <= r2;
+        }
+    }
+
+    /// <summary>A sphere given in the cast's space against the triangle mapped there.</summary>
+    private readonly struct PlacedSphereTouch(TriangleBvh tree, Vector3 center, float r2, Matrix4x4 treeToCast) : ITriangleTouch
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public bool Touches(int triangle)
+        {
+            tree.PlacedCorners(triangle, treeToCast, out Vector3 a, out Vector3 b, out Vector3 c);
+            return Vector3.DistanceSquared(center, TriangleIntersections.ClosestPoint(center, a, b, c, out _)) <= r2;
         }
     }
 

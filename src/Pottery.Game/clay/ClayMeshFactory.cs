@@ -17,6 +17,9 @@ public static class ClayMeshFactory
     /// <summary>Indices are 16-bit on the desktop renderer.</summary>
     public const int MaxVertexCount = 65535;
 
+    /// <summary>Where each ring starts: the side facing the camera, where the carve and the measures read the radius.</summary>
+    private static readonly Vector3 Seam = new(0f, 0f, -1f);
+
     /// <summary>The shipped clay, from the authored asset.</summary>
     public static Mesh CreateSourceMesh() => CreateSourceMesh(LoadSettings());
 
@@ -64,92 +67,13 @@ public static class ClayMeshFactory
         {
             throw new ArgumentException("Clay mesh settings: " + problem, nameof(settings));
         }
-        int rings = settings.Rings;
-        int segments = settings.Segments;
-        int columns = segments + 1;
-        float radius = settings.Radius;
-        float height = settings.Height;
-
-        // Directions round the axis, computed once; the seam column repeats the first exactly.
-        var around = new Vector3[columns];
-        for (var j = 0; j < segments; j++)
+        var heights = new float[settings.Rings];
+        for (var i = 0; i < heights.Length; i++)
         {
-            float angle = MathF.Tau * j / segments;
-            around[j] = new Vector3(MathF.Sin(angle), 0f, -MathF.Cos(angle));
+            heights[i] = RingHeight(settings, i);
         }
-        around[0] = new Vector3(0f, 0f, -1f);
-        around[segments] = around[0];
-
-        int sideVertices = rings * columns;
-        var positions = new Vector3[VertexCount(settings)];
-        var normals = new Vector3[positions.Length];
-        var uv = new Vector2[positions.Length];
-        var triangles = new int[(rings - 1) * segments * 6 + 2 * segments * 3];
-
-        for (var i = 0; i < rings; i++)
-        {
-            float y = RingHeight(settings, i);
-            float v = y / height;
-            for (var j = 0; j < columns; j++)
-            {
-                int index = i * columns + j;
-                positions[index] = new Vector3(around[j].X * radius, y, around[j].Z * radius);
-                normals[index] = around[j];
-                uv[index] = new Vector2(j / (float)segments, v);
-            }
-        }
-
-        int t = 0;
-        for (var i = 0; i < rings - 1; i++)
-        {
-            for (var j = 0; j < segments; j++)
-            {
-                int a = i * columns + j;
-                int up = a + columns;
-                t = Triangle(triangles, t, a, up, a + 1);
-                t = Triangle(triangles, t, a + 1, up, up + 1);
-            }
-        }
-
-        int bottom = sideVertices;
-        int top = bottom + 1 + columns;
-        WriteCap(positions, normals, uv, around, bottom, 0f, radius, -1f);
-        WriteCap(positions, normals, uv, around, top, height, radius, 1f);
-        for (var j = 0; j < segments; j++)
-        {
-            t = Triangle(triangles, t, bottom, bottom + 1 + j, bottom + 2 + j);
-            t = Triangle(triangles, t, top, top + 2 + j, top + 1 + j);
-        }
-
-        var mesh = new Mesh(MeshName);
-        mesh.SetVertices(positions);
-        mesh.SetNormals(normals);
-        mesh.SetUv(uv);
-        mesh.SetTriangles(triangles, 0);
-        mesh.RecalculateBounds();
+        var mesh = MeshBuilder.Cylinder(heights, settings.Segments, settings.Radius, Seam);
+        mesh.Name = MeshName;
         return mesh;
-    }
-
-    private static void WriteCap(Vector3[] positions, Vector3[] normals, Vector2[] uv, Vector3[] around, int at, float y, float radius, float facing)
-    {
-        var normal = new Vector3(0f, facing, 0f);
-        positions[at] = new Vector3(0f, y, 0f);
-        normals[at] = normal;
-        uv[at] = new Vector2(0.5f, 0.5f);
-        for (var j = 0; j < around.Length; j++)
-        {
-            int index = at + 1 + j;
-            positions[index] = new Vector3(around[j].X * radius, y, around[j].Z * radius);
-            normals[index] = normal;
-            uv[index] = new Vector2(0.5f + 0.5f * around[j].X, 0.5f + 0.5f * around[j].Z);
-        }
-    }
-
-    private static int Triangle(int[] triangles, int t, int a, int b, int c)
-    {
-        triangles[t] = a;
-        triangles[t + 1] = b;
-        triangles[t + 2] = c;
-        return t + 3;
     }
 }

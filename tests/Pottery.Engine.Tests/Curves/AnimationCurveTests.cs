@@ -370,6 +370,8 @@ public class AnimationCurveTests
     [InlineData("{\"keys\":{}}")]
     [InlineData("[1,2]")]
     [InlineData("{\"keys\":[{\"time\":0,\"value\":1,\"auto\":1}]}")]
+    [InlineData("{\"keys\":[{\"time\":0,\"value\":1}")]
+    [InlineData("{\"keys\":[{\"time\":0}")]
     public void Json_refuses_malformed_curves(string json)
     {
         Assert.ThrowsAny<JsonException>(() => JsonSerializer.Deserialize<AnimationCurve>(json));

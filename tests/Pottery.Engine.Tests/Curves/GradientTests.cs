@@ -196,6 +196,9 @@ public class GradientTests
     [InlineData("{\"mode\":7}")]
     [InlineData("{\"colorKeys\":[{\"color\":\"#nothex\",\"time\":0}]}")]
     [InlineData("{\"alphaKeys\":{}}")]
+    [InlineData("{\"colorKeys\":[{\"time\":0}")]
+    [InlineData("{\"alphaKeys\":[{\"alpha\":1,\"time\":0},")]
+    [InlineData("{\"alphaKeys\":[7]}")]
     public void Json_refuses_malformed_gradients(string json)
     {
         Assert.ThrowsAny<JsonException>(() => JsonSerializer.Deserialize<Gradient>(json));

@@ -5,12 +5,13 @@ namespace Pottery.Engine.Tests.Meshes;
 
 public class MeshBuilderTests
 {
-    public static TheoryData<string> Shapes => new() { "cylinder", "cylinder without caps", "sphere", "box", "quad", "torus" };
+    public static TheoryData<string> Shapes => new() { "cylinder", "cylinder without caps", "cylinder at ring heights", "sphere", "box", "quad", "torus" };
 
     private static Mesh Build(string shape) => shape switch
     {
         "cylinder" => MeshBuilder.Cylinder(5, 12, 2f, 0.5f),
         "cylinder without caps" => MeshBuilder.Cylinder(5, 12, 2f, 0.5f, caps: false),
+        "cylinder at ring heights" => MeshBuilder.Cylinder([0f, 0.1f, 0.7f, 2f], 9, 0.5f, new Vector3(0f, 0f, -1f)),
         "sphere" => MeshBuilder.Sphere(1f, 16, 8),
         "box" => MeshBuilder.Box(new Vector3(1f, 2f, 3f)),
         "quad" => MeshBuilder.Quad(2f, 1f),
@@ -67,6 +68,50 @@ public class MeshBuilderTests
     }
 
     [Fact]
+    public void Cylinder_at_ring_heights_puts_each_ring_at_its_height_starting_at_the_seam()
+    {
+        float[] heights = [-1f, -0.25f, 0.5f, 3f];
+        var seam = new Vector3(0f, 0f, -1f);
+        Mesh mesh = MeshBuilder.Cylinder(heights, 8, 2f, seam);
+        ReadOnlySpan<Vector3> p = mesh.VerticesSpan;
+        ReadOnlySpan<Vector2> uv = mesh.UvSpan;
+        Assert.Equal(4 * 9 + 2 * 10, mesh.VertexCount);
+        for (int ring = 0; ring < heights.Length; ring++)
+        {
+            int first = ring * 9;
+            Assert.Equal(new Vector3(0f, heights[ring], -2f), p[first]);
+            // The uv seam is closed: the last column is the first, to the bit.
+            Assert.Equal(p[first], p[first + 8]);
+            Assert.Equal(seam, mesh.NormalsSpan[first]);
+            // A quarter turn on, the way +X turns towards +Z.
+            Assert.Equal(new Vector3(2f, heights[ring], 0f), p[first + 2], new Vector3Comparer(1e-6f));
+            for (int j = 0; j < 9; j++)
+            {
+                Assert.Equal(heights[ring], p[first + j].Y);
+                Assert.Equal((heights[ring] + 1f) / 4f, uv[first + j].Y);
+            }
+        }
+        // Caps sit at the end rings: the bottom centre, then the top centre after the bottom ring.
+        Assert.Equal(new Vector3(0f, -1f, 0f), p[4 * 9]);
+        Assert.Equal(new Vector3(0f, 3f, 0f), p[4 * 9 + 10]);
+        Assert.Equal(new Vector3(-2f, -1f, -2f), mesh.Bounds.Min, new Vector3Comparer(1e-6f));
+        Assert.Equal(new Vector3(2f, 3f, 2f), mesh.Bounds.Max, new Vector3Comparer(1e-6f));
+    }
+
+    [Theory]
+    [InlineData(new[] { 0f }, 1f, 0f, 0f)]
+    [InlineData(new[] { 0f, 1f, 1f }, 1f, 0f, 0f)]
+    [InlineData(new[] { 1f, 0f }, 1f, 0f, 0f)]
+    [InlineData(new[] { 0f, float.NaN, 2f }, 1f, 0f, 0f)]
+    [InlineData(new[] { 0f, float.PositiveInfinity }, 1f, 0f, 0f)]
+    [InlineData(new[] { 0f, 1f }, 2f, 0f, 0f)]
+    [InlineData(new[] { 0f, 1f }, 0.6f, 0.8f, 0f)]
+    public void Ring_heights_that_do_not_rise_or_a_seam_off_the_floor_are_refused(float[] heights, float x, float y, float z)
+    {
+        Assert.ThrowsAny<ArgumentException>(() => MeshBuilder.Cylinder(heights, 8, 1f, new Vector3(x, y, z)));
+    }
+
+    [Fact]
     public void Torus_surface_is_a_tube_around_the_ring()
     {
         Mesh torus = MeshBuilder.Torus(2f, 0.5f);
@@ -95,5 +140,13 @@ public class MeshBuilderTests
     public void Too_few_rings_or_segments_are_refused(int rings, int segments)
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Cylinder(rings, segments, 1f, 1f));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void A_flat_or_upside_down_cylinder_is_refused(float height)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => MeshBuilder.Cylinder(4, 8, height, 1f));
     }
 }

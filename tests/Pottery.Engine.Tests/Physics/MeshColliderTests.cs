@@ -85,6 +85,18 @@ public class MeshColliderTests
             Assert.True(Vector2.Distance(expectedUv, hit.TextureCoord) < 1e-3f, name + ": uv of ray " + r);
         }
         Assert.True(hits > 150, name + ": too few rays hit to prove anything (" + hits + ")");
+
+        int touching = 0;
+        for (int s = 0; s < 300; s++)
+        {
+            // Half beside a random corner, where touch and miss are close calls; half anywhere.
+            Vector3 center = s % 2 == 0 ? world[(int)(rng.Value() * world.Length)] + rng.InBox(0.4f) : middle + rng.InBox(spread);
+            float reach = rng.Range(0.02f, 0.5f);
+            bool expected = Touches(world, indices, center, reach);
+            Assert.True(expected == collider.OverlapsSphere(center, reach), name + ": sphere " + s + " expected " + expected);
+            touching += expected ? 1 : 0;
+        }
+        Assert.True(touching > 30 && touching < 270, name + ": the spheres should both touch and miss (" + touching + " touched)");
     }
 
     [Theory]
@@ -235,6 +247,19 @@ public class MeshColliderTests
     {
         Assert.True(Physics.Raycast(ray, out RaycastHit hit), "expected a hit");
         return hit.Distance;
+    }
+
+    private static bool Touches(Vector3[] world, int[] indices, Vector3 center, float radius)
+    {
+        for (int t = 0; t < indices.Length; t += 3)
+        {
+            Vector3 closest = TriangleIntersections.ClosestPoint(center, world[indices[t]], world[indices[t + 1]], world[indices[t + 2]], out _);
+            if (Vector3.DistanceSquared(center, closest) <= radius * radius)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Every world-space triangle tested in order; ties go to the lower triangle.</summary>

@@ -132,6 +132,51 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void Colliders_and_bodies_leave_in_any_order_and_the_rest_stay_in_the_world()
+    {
+        using var host = new HeadlessHost();
+        var colliders = new List<Collider>();
+        var bodies = new List<Rigidbody>();
+        for (int i = 0; i < 8; i++)
+        {
+            Collider collider = ColliderFactory.Make(ColliderFactory.SphereKind, new Vector3(i * 3f, 0f, 0f), "shape " + i);
+            colliders.Add(collider);
+            bodies.Add(collider.GameObject.AddComponent<Rigidbody>());
+        }
+        var colliderNames = new SortedSet<string>(colliders.Select(c => c.Name));
+        var liveBodies = new List<Rigidbody>(bodies);
+        var found = new Collider[16];
+
+        // The first, the last, then ones an earlier leave has moved into another slot.
+        int[] colliderOrder = [0, 7, 6, 3, 1];
+        int[] bodyOrder = [5, 0, 4, 2, 7];
+        for (int round = 0; round < colliderOrder.Length; round++)
+        {
+            Collider leaving = colliders[colliderOrder[round]];
+            colliderNames.Remove(leaving.Name);
+            GameObject.Destroy(leaving);
+            liveBodies.Remove(bodies[bodyOrder[round]]);
+            GameObject.Destroy(bodies[bodyOrder[round]]);
+            host.Step();
+
+            Assert.Equal(colliderNames.Count, host.Scene.Physics.ColliderCount);
+            int count = Physics.OverlapSphere(new Vector3(10f, 0f, 0f), 100f, found);
+            Assert.Equal(colliderNames, new SortedSet<string>(found.Take(count).Select(c => c.Name)));
+
+            Assert.Equal(liveBodies.Count, host.Scene.Physics.BodyCount);
+            foreach (Rigidbody body in liveBodies)
+            {
+                body.MovePosition(body.Transform.Position + Vector3.UnitY);
+            }
+            host.Step(3);
+            foreach (Rigidbody body in liveBodies)
+            {
+                Assert.Equal(round + 1f, body.Transform.Position.Y);
+            }
+        }
+    }
+
+    [Fact]
     public void Triggers_follow_the_global_switch_unless_the_query_says()
     {
         using var rt = Runtime.Begin();

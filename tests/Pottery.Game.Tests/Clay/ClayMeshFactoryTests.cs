@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
 using Pottery.Clay;
 using Pottery.Engine;
 
@@ -105,6 +107,36 @@ public class ClayMeshFactoryTests
         {
             Directory.Delete(folder, recursive: true);
         }
+    }
+
+    // The clay's vertex layout is what the carve, the measures, the bot and the stroke hash stand on, so the mesh is
+    // pinned to the bit: positions, normals, uv and triangles in order. A change here changes every carve.
+    [Theory]
+    [InlineData(80, 56, 4f, 1f, "972CF887716A79EB72C8776B")]
+    [InlineData(2, 4, 1f, 0.5f, "2267157E81A8A3E7787304BE")]
+    [InlineData(7, 13, 3.3f, 0.77f, "27BED936922412C001E7B7D4")]
+    [InlineData(33, 64, 2.5f, 1.25f, "3C259A4DD22AA9EDA0CA1E64")]
+    [InlineData(51, 100, 1.7f, 0.6f, "BE44497E6BAD62F50FDA0B6E")]
+    public void The_clay_mesh_is_the_same_to_the_bit(int rings, int segments, float height, float radius, string expected)
+    {
+        var settings = new ClayMeshSettings { Rings = rings, Segments = segments, Height = height, Radius = radius };
+        var mesh = ClayMeshFactory.CreateSourceMesh(settings);
+
+        Assert.Equal(ClayMeshFactory.MeshName, mesh.Name);
+        Assert.Equal(1, mesh.SubMeshCount);
+        Assert.Equal(ClayMeshFactory.VertexCount(settings), mesh.VertexCount);
+        Assert.Equal(expected, MeshHash(mesh));
+    }
+
+    private static string MeshHash(Mesh mesh)
+    {
+        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        hash.AppendData(MemoryMarshal.AsBytes(mesh.VerticesSpan));
+        hash.AppendData(MemoryMarshal.AsBytes(mesh.NormalsSpan));
+        hash.AppendData(MemoryMarshal.AsBytes(mesh.UvSpan));
+        hash.AppendData(MemoryMarshal.AsBytes(mesh.GetTrianglesSpan(0)));
+        // 96 bits of the digest: plenty to tell meshes apart, short enough to read in a failure.
+        return Convert.ToHexString(hash.GetHashAndReset(), 0, 12);
     }
 
     private static (int, int, int) Key(Vector3 p) =>
