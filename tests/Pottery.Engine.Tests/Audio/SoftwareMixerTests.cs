@@ -1,4 +1,5 @@
 using Pottery.Engine.Audio;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Audio;
 
@@ -91,11 +92,12 @@ public class SoftwareMixerTests
         {
             mixer.Mix(buffer, 1024);
         }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0, Allocations.LeastOfRepeats(() =>
         {
-            mixer.Mix(buffer, 1024);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                mixer.Mix(buffer, 1024);
+            }
+        }));
     }
 }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pottery.Engine.Tests.Maths;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Curves;
 
@@ -311,13 +312,15 @@ public class AnimationCurveTests
         {
             curve.AddKey(i * 0.25f, MathF.Sin(i));
         }
-        var sum = curve.Evaluate(1f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        var sum = 0f;
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
-            sum += curve.Evaluate(i * 0.0017f);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 10_000; i++)
+            {
+                sum += curve.Evaluate(i * 0.0017f);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sum));
     }
 

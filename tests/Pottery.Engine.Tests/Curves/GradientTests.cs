@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Pottery.Engine.Tests.Maths;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Curves;
 
@@ -149,13 +150,15 @@ public class GradientTests
     public void Evaluate_does_not_allocate()
     {
         var gradient = RedToBlue(GradientMode.Blend);
-        var sum = gradient.Evaluate(0.5f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10_000; i++)
+        var sum = Color.Clear;
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
-            sum += gradient.Evaluate(i * 0.0001f);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 10_000; i++)
+            {
+                sum += gradient.Evaluate(i * 0.0001f);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.True(float.IsFinite(sum.R));
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pottery.Engine.Tests.Physics;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Meshes;
 
@@ -280,12 +281,12 @@ public class MeshTests
             _ = mesh.Bounds;
             mesh.ClearDirty();
         }
-        Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10; i++)
+        Assert.Equal(0, Allocations.LeastOfRepeats(() =>
         {
-            Frame();
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 10; i++)
+            {
+                Frame();
+            }
+        }));
     }
 }

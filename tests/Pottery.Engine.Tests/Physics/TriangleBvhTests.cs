@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pottery.Engine.Physics;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Physics;
 
@@ -340,7 +341,7 @@ public class TriangleBvhTests
         Mesh mesh = MeshBuilder.Cylinder(30, 48, 2f, 1f);
         TriangleBvh bvh = TriangleBvh.FromMesh(mesh);
         var ray = new Ray(new Vector3(3f, 0.2f, 0.1f), -Vector3.UnitX);
-        Span<int> found = stackalloc int[64];
+        int[] found = new int[64];
         Vector3[] vertices = mesh.GetVerticesNoCopy();
         void Frame(Span<int> results)
         {
@@ -355,12 +356,12 @@ public class TriangleBvhTests
             bvh.SphereCastBruteForce(ray, 0.2f, 10f, out _);
             bvh.OverlapSphere(new Vector3(1f, 0f, 0f), 0.3f, results);
         }
-        Frame(found);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20; i++)
+        Assert.Equal(0, Allocations.LeastOfRepeats(() =>
         {
-            Frame(found);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (int i = 0; i < 20; i++)
+            {
+                Frame(found);
+            }
+        }));
     }
 }

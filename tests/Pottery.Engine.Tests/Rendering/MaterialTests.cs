@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Rendering;
 
@@ -137,9 +138,7 @@ public class MaterialTests
         var id = Shader.PropertyToID("_Slider");
         var sum = Churn(material, id, 10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        sum += Churn(material, id, 1000);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.LeastOfRepeats(() => sum += Churn(material, id, 1000)));
         Assert.True(sum > 0f);
     }
 

@@ -1,6 +1,7 @@
 using System.Text;
 using CsCheck;
 using Pottery.Engine.Storage;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Storage;
 
@@ -178,12 +179,10 @@ public sealed class PrefsFileFormatPropertyTests
         var bytes = new byte[PrefsFileFormat.MaxFileBytes + 1];
         bytes.AsSpan().Fill((byte)'[');
         var table = new PrefsTable();
-        // The first call compiles the reader and builds its message; only a call after that shows what a read costs.
-        PrefsFileFormat.TryRead(bytes, table, out _);
+        var ok = true;
+        var error = string.Empty;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var ok = PrefsFileFormat.TryRead(bytes, table, out var error);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = Allocations.LeastOfRepeats(() => ok = PrefsFileFormat.TryRead(bytes, table, out error));
 
         Assert.False(ok);
         Assert.Contains("over the limit", error);

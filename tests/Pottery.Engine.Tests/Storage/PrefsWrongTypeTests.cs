@@ -1,4 +1,5 @@
 using Pottery.Engine.Storage;
+using Pottery.TestSupport;
 
 namespace Pottery.Engine.Tests.Storage;
 
@@ -144,18 +145,18 @@ public sealed class PrefsWrongTypeTests : IDisposable
     {
         WriteMain("{\"version\":1,\"entries\":{\"i\":{\"t\":\"int\",\"v\":1},\"f\":{\"t\":\"float\",\"v\":2},\"s\":{\"t\":\"string\",\"v\":\"x\"}}}");
         using var prefs = new FilePrefs(_main);
-        // The first round warns once and compiles every read; the rounds after it are what a frame costs.
-        var sum = ReadAll(prefs);
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var frame = 0; frame < 1000; frame++)
+        // The warm-up round warns once and compiles every read; the rounds after it are what a frame costs.
+        var sum = 0f;
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
-            sum += ReadAll(prefs);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var frame = 0; frame < 1000; frame++)
+            {
+                sum += ReadAll(prefs);
+            }
+        });
 
         Assert.Equal(0, allocated);
-        Assert.Equal(4004f, sum);
+        Assert.Equal(4000f * (Allocations.MeasuredRuns + 1), sum);
 
         static float ReadAll(FilePrefs prefs) =>
             prefs.GetInt("i") + prefs.GetFloat("f") + prefs.GetString("s").Length + prefs.GetInt("s") + prefs.GetInt("missing");

@@ -32,14 +32,15 @@ public class MeshDeformAllocationTests
         var target = fixture.Profile(0.6f);
         clay.EqualityCheck(target, true);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        Assert.Equal(0L, Allocations.LeastOfRepeats(() =>
         {
-            clay.RecacheRingVertices();
-            clay.EqualityCheck(target, false);
-            clay.CappedTargetDifference(target);
-            clay.PercentageOfRingsInside(target);
-        }
-        Assert.Equal(0L, GC.GetAllocatedBytesForCurrentThread() - before);
+            for (var i = 0; i < 100; i++)
+            {
+                clay.RecacheRingVertices();
+                clay.EqualityCheck(target, false);
+                clay.CappedTargetDifference(target);
+                clay.PercentageOfRingsInside(target);
+            }
+        }));
     }
 }

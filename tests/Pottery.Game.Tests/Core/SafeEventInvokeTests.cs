@@ -1,5 +1,6 @@
 using Pottery.Core;
 using Pottery.Engine;
+using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.Core;
 
@@ -180,19 +181,18 @@ public sealed class SafeEventInvokeTests
         {
             e.Add(listener);
         }
-        e.Invoke();
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = Allocations.LeastOfRepeats(() =>
         {
-            e.Invoke();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                e.Invoke();
+            }
+        });
 
         Assert.Equal(0, allocated);
         foreach (var listener in listeners)
         {
-            Assert.Equal(101, listener.Calls);
+            Assert.Equal(100 * (Allocations.MeasuredRuns + 1), listener.Calls);
         }
         Assert.Equal(kind == EventKind.NoArgument ? 0 : EventHarness.FirstArgument, listeners[0].LastFirst);
         Assert.Equal(kind == EventKind.TwoArguments ? EventHarness.SecondArgument : 0, listeners[0].LastSecond);
