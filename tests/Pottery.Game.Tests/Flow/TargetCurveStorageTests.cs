@@ -133,13 +133,9 @@ public class TargetCurveStorageTests
             Assert.Equal(level, run.Manager.CurrentLevelIndex);
             first = (Vector3[])run.Manager.TargetRingVertices!.Clone();
 
-            var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
             for (var life = 2; life >= 0; life--)
             {
-                run.Game.Press(deep.X, deep.Y);
-                Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLives == life, 10f), "no star lost at " + life);
-                run.Game.Release();
-                run.Game.Step(2);
+                run.LoseAStar();
             }
             Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
             if (!relaunch)

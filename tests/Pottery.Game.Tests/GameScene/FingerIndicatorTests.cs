@@ -36,7 +36,7 @@ public class FingerIndicatorTests
         using var run = new GameRun(startLevel: 3);
         run.StartLevelFromMenu();
         var indicator = run.Refs.Screens.TapHold;
-        var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
+        var deep = run.DeepPoint;
         run.Game.Press(deep.X, deep.Y);
         run.Game.Step();
         Assert.True(indicator.IsToolActive);

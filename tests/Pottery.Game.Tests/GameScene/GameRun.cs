@@ -47,6 +47,20 @@ internal sealed class GameRun : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>Where a press drives the tool far past the guide: the middle of the clay.</summary>
+    public Vector2 DeepPoint => ScreenOf(new Vector3(0f, 2f, 0f));
+
+    /// <summary>Presses the middle of the clay until a star is lost, then lifts the finger.</summary>
+    public void LoseAStar()
+    {
+        var left = Manager.CurrentLives - 1;
+        var deep = DeepPoint;
+        Game.Press(deep.X, deep.Y);
+        Assert.True(Game.RunUntil(() => Manager.CurrentLives == left, 10f), "no star lost at " + left);
+        Game.Release();
+        Game.Step(2);
+    }
+
     /// <summary>The mouse position whose carving tool (after the finger offset) lands on a world point of the clay's plane.</summary>
     public Vector2 FingerForTool(Vector3 world)
     {

@@ -79,7 +79,7 @@ public class LeavingALevelTests
         run.Manager.CurrentActiveScale = 0.8f;
         run.StartLevelFromMenu();
         Assert.Equal(0.8f, clay.Transform.LocalScale.Y);
-        var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
+        var deep = run.DeepPoint;
         if (throughPause)
         {
             run.Game.Press(deep.X, deep.Y);

@@ -43,13 +43,9 @@ public class PlayThroughTests
         Assert.All(stars, s => Assert.Equal(ScreenStyle.StarOn, s.Color));
 
         // A finger pressed on the middle of the clay drives the tool far past the guide.
-        var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
         for (var life = 2; life >= 0; life--)
         {
-            run.Game.Press(deep.X, deep.Y);
-            Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLives == life, 10f), "no star lost at " + life);
-            run.Game.Release();
-            run.Game.Step(2);
+            run.LoseAStar();
             Assert.Equal(ScreenStyle.StarOff, stars[life].Color);
         }
         Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
@@ -143,7 +139,7 @@ public class PlayThroughTests
 
         // Pressing on the clay while paused carves nothing and no check ends the level.
         var clay = run.Refs.Clay.MeshHolder!.SharedMesh!.Version;
-        var deep = run.ScreenOf(new Vector3(0f, 2f, 0f));
+        var deep = run.DeepPoint;
         run.Game.Press(deep.X, deep.Y);
         run.Game.Step(120);
         run.Game.Release();
