@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
+using Pottery.Engine.Platform;
 using Pottery.Engine.Storage;
 using Pottery.Engine.UI;
 
@@ -16,13 +17,17 @@ public sealed class GameHost : IDisposable
 
     /// <param name="build">Builds the scene on the fresh runtime (the game's scene builder, or a test fixture).</param>
     /// <param name="prefs">Prefs to start from (a previous run's); a fresh in-memory store when none.</param>
-    public GameHost(Action<Scene>? build = null, IPrefs? prefs = null)
+    /// <param name="locale">The device's locale; "en-US" when none, so no test reads the machine's own.</param>
+    public GameHost(Action<Scene>? build = null, IPrefs? prefs = null, ILocale? locale = null)
     {
         _host = new HeadlessHost();
         Prefs = prefs ?? new MemoryPrefs();
         _host.Runtime.Prefs = Prefs;
+        _host.Runtime.Locale = locale ?? new FixedLocale(DefaultLocale);
         build?.Invoke(_host.Scene);
     }
+
+    public const string DefaultLocale = "en-US";
 
     public Runtime Runtime => _host.Runtime;
 

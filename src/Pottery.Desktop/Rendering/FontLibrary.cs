@@ -2,14 +2,17 @@ using System.Numerics;
 using System.Text;
 using Pottery.Engine;
 using Pottery.Engine.UI;
+using Pottery.Localisation;
 using Raylib_cs;
 using EngineFontStyle = Pottery.Engine.UI.FontStyle;
 
 namespace Pottery.Desktop.Rendering;
 
 /// <summary>
-/// TTF fonts loaded once per file at a large base size (scaled down with filtering), with the glyph ranges the
-/// game's languages need; also the interface's text measurer, so layout and drawing agree.
+/// TTF and OTF fonts loaded once per file at a large base size (scaled down with filtering); also the interface's text
+/// measurer, so layout and drawing agree. The bundled font gets the Latin, Greek and Cyrillic ranges; every font also
+/// gets the characters of the language files of the languages that list it, and a language's own font (Japanese,
+/// Chinese) only those and printable ASCII, since a glyph that was not loaded draws as '?'.
 /// </summary>
 internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 {
@@ -21,7 +24,7 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     /// <summary>Letter spacing as a share of the font size.</summary>
     public const float SpacingFactor = 0.02f;
 
-    private static readonly int[] CodePoints = BuildCodePoints();
+    private static readonly int[] BundledCodePoints = BuildCodePoints();
 
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, string, int), Vector2> _measures = [];
@@ -53,7 +56,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
             Log.Error("Font file missing: " + path);
             return path == DefaultFontPath ? Raylib.GetFontDefault() : Get(null, EngineFontStyle.Normal);
         }
-        var font = Raylib.LoadFontEx(full, BaseSize, CodePoints, CodePoints.Length);
+        var codePoints = CodePointsFor(path);
+        var font = Raylib.LoadFontEx(full, BaseSize, codePoints, codePoints.Length);
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
@@ -93,6 +97,28 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     }
 
     public static float LineHeight(float lineSpacing) => 1.15f * (lineSpacing <= 0f ? 1f : lineSpacing);
+
+    private static int[] CodePointsFor(string path)
+    {
+        var points = new SortedSet<int>();
+        var bundled = path == DefaultFontPath || path == BoldFontPath;
+        if (bundled)
+        {
+            points.UnionWith(BundledCodePoints);
+        }
+        else
+        {
+            for (var c = 0x20; c <= 0x7E; c++)
+            {
+                points.Add(c);
+            }
+        }
+        if (LocalizationDataManager.Instance is { } catalogue)
+        {
+            points.UnionWith(LanguageGlyphs.CodePointsOfLanguagesUsing(catalogue, path));
+        }
+        return [.. points];
+    }
 
     private static int[] BuildCodePoints()
     {

@@ -3,6 +3,7 @@ using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Flow;
+using Pottery.Localisation;
 using Pottery.Services;
 
 namespace Pottery.SceneSetup;
@@ -15,6 +16,7 @@ namespace Pottery.SceneSetup;
 public static class GameSceneBuilder
 {
     public const string RootName = "Game";
+    public const string LocalisationObjectName = "Localisation";
 
     /// <summary>How far the tool pushes per frame at full strength.</summary>
     public const float PushPerFrame = 0.02f;
@@ -23,6 +25,8 @@ public static class GameSceneBuilder
     /// <param name="quitAfterLevels">End the run after this many level ends; 0 plays on.</param>
     public static GameSceneRefs Build(Scene scene, bool autoplay = false, int quitAfterLevels = 0)
     {
+        // The language service comes first, on an object of its own, so every text finds the starting language.
+        new GameObject(LocalisationObjectName, scene).AddComponent<LocalizationRuntimeManager>();
         var root = new GameObject(RootName, scene);
         root.SetActive(false);
 
@@ -75,12 +79,13 @@ public static class GameSceneBuilder
         var levelTitle = screens.LevelLabel.GameObject.AddComponent<LevelTitle>();
         levelTitle.Label = screens.LevelLabel;
         levelTitle.Manager = manager;
+        levelTitle.Assign = screens.LevelLabelAssign;
         manager.OnCurrentLevelIndexChanged.AddListener(levelTitle.OnLevelIndexChanged);
         controller.TapHoldIndicator = screens.TapHold;
         screens.TapHold.Controller = controller;
         screens.TapHold.Manager = manager;
-        var wonMessage = screens.LevelWonMessage;
-        manager.OnGameWonExtra.AddListener(perfect => wonMessage.Value = perfect ? PerfectMessage : WonMessage);
+        var wonMessage = screens.LevelWonMessageAssign;
+        manager.OnGameWonExtra.AddListener(perfect => wonMessage.SetupKeyAndLocalize(perfect ? GameScreensBuilder.PerfectMessageKey : GameScreensBuilder.WonMessageKey));
 
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();
@@ -106,11 +111,6 @@ public static class GameSceneBuilder
         states.Logic.GameObject.SetActive(true);
         return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot);
     }
-
-    public const string PerfectMessage = "Perfect!";
-    public const string WonMessage = "Well shaped!";
-
-    public static string LevelLabelText(int levelIndex) => LevelTitle.LevelText(levelIndex);
 
     private static void WireButtons(GameScreens screens, GameStates states, TindralQuassoAdsManager ads)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pottery.Engine;
+using Pottery.Engine.Platform;
 using Pottery.Engine.Storage;
 using Pottery.Flow;
 using Pottery.SceneSetup;
@@ -10,7 +11,7 @@ namespace Pottery.Game.Tests.GameScene;
 /// <summary>The real game scene on the headless host, with the level-end lines collected and a few player moves.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0)
+    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null)
     {
         prefs ??= new MemoryPrefs();
         if (startLevel is { } level)
@@ -18,7 +19,7 @@ internal sealed class GameRun : IDisposable
             prefs.SetInt(GameplayManager.PPKey_CurrentLevel, level);
             prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
         }
-        Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay, quitAfterLevels), prefs);
+        Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay, quitAfterLevels), prefs, locale);
         Game.Runtime.ReportLine = Lines.Add;
     }
 

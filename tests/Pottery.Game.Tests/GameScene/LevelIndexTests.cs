@@ -43,7 +43,7 @@ public class LevelIndexTests
         Assert.True(run.Game.RunUntil(() => run.State is GameStateGameplay, 30f));
         Assert.True(run.Manager.IsPlayingTutorial);
         Assert.True(label.GameObject.ActiveInHierarchy);
-        Assert.Equal(LevelTitle.TutorialTitle, label.Value);
+        Assert.Equal("Tutorial", label.Value);
 
         Assert.True(run.Game.RunUntil(() => run.Lines.Count == 1 && run.State is GameStateGameplay, 300f));
         Assert.False(run.Manager.IsPlayingTutorial);

@@ -21,7 +21,7 @@ public class PlayThroughTests
         Assert.True(run.Game.RunUntil(() => run.Lines.Count >= 3, 240f), string.Join(" | ", run.Lines));
         Assert.Equal(["level 0 won lives=3 score=0", "level 0 won lives=3 score=0", "level 1 won lives=3 score=0"], run.Lines.Take(3));
         Assert.True(run.Manager.DidPlayTutorial);
-        Assert.Equal(GameSceneBuilder.PerfectMessage, run.Refs.Screens.LevelWonMessage.Value);
+        Assert.Equal("Perfect!", run.Refs.Screens.LevelWonMessage.Value);
         Assert.Equal(1, run.Game.Prefs.GetInt(GameplayManager.PPKey_DidPlayTutorial));
     }
 

@@ -67,7 +67,8 @@ public sealed class DamagedPrefsStartTests : IDisposable
 
                 Assert.Equal(level, run.Manager.CurrentLevelIndex);
                 Assert.Equal(tutorial, run.Manager.IsPlayingTutorial);
-                Assert.Equal(tutorial ? LevelTitle.TutorialTitle : GameSceneBuilder.LevelLabelText(level), run.Refs.Screens.LevelLabel.Value);
+                // Level index 4 is the first bonus level.
+                Assert.Equal(tutorial ? "Tutorial" : level == 4 ? "Bonus level 1" : "Level " + (level + 1), run.Refs.Screens.LevelLabel.Value);
                 var wrongType = run.Game.Log.Of(LogLevel.Warning).Where(e => e.Message.Contains(GameplayManager.PPKey_CurrentLevel, StringComparison.Ordinal)).ToList();
                 Assert.Equal(name.StartsWith("level stored as", StringComparison.Ordinal), wrongType.Count == 1);
             }

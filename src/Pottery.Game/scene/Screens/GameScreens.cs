@@ -1,4 +1,5 @@
 using Pottery.Engine.UI;
+using Pottery.Localisation;
 
 namespace Pottery.SceneSetup;
 
@@ -9,10 +10,12 @@ public sealed class GameScreens
     public required RectTransform Menu { get; init; }
     public required Button PlayButton { get; init; }
     public required Slider VolumeSlider { get; init; }
+    public required LanguagePicker Language { get; init; }
     public required RectTransform Gameplay { get; init; }
     public required Button PauseButton { get; init; }
     public required LivesIndicator Lives { get; init; }
     public required Text LevelLabel { get; init; }
+    public required LocalizationUITextAssign LevelLabelAssign { get; init; }
     public required TapHoldIndicator TapHold { get; init; }
     public required RectTransform Paused { get; init; }
     public required Button ResumeButton { get; init; }
@@ -23,4 +26,5 @@ public sealed class GameScreens
     public required RectTransform LevelWon { get; init; }
     public required Button LevelWonContinueButton { get; init; }
     public required Text LevelWonMessage { get; init; }
+    public required LocalizationUITextAssign LevelWonMessageAssign { get; init; }
 }

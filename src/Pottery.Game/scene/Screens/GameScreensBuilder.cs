@@ -5,13 +5,16 @@ using Pottery.Engine.UI;
 namespace Pottery.SceneSetup;
 
 /// <summary>
-/// Builds the game's screens on one canvas: menu (title, Play, volume), gameplay (pause, level, stars),
+/// Builds the game's screens on one canvas: menu (title, Play, language, volume), gameplay (pause, level, stars),
 /// pause (resume, menu), game over (continue, menu) and level won (continue). All start hidden; each state
 /// shows its own. Buttons are wired by the flow.
 /// </summary>
 public static class GameScreensBuilder
 {
     public const int StarCount = 3;
+
+    public const string PerfectMessageKey = "UI_gameplay_perfect";
+    public const string WonMessageKey = "UI_levelwon_title";
 
     public static GameScreens Build(Scene scene)
     {
@@ -22,12 +25,15 @@ public static class GameScreensBuilder
 
         // Menu: the clay stays visible behind the title and the Play button.
         var menu = ScreenStyle.Panel(root, "Menu Screen");
-        var title = ScreenStyle.Heading(menu, "Title", "Pottery", titleFont, 700f, 170);
+        var title = ScreenStyle.Heading(menu, "Title", string.Empty, titleFont, 700f, 170);
+        ScreenStyle.Localise(title, "UI_menu_title");
         title.GameObject.AddComponent<Shadow>().EffectColor = new Color(1f, 1f, 1f, 0.6f);
-        var play = ScreenStyle.BigButton(menu, "Play Button", "Play", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 185f), face: ScreenStyle.Accent);
+        var play = ScreenStyle.BigButton(menu, "Play Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 185f), face: ScreenStyle.Accent);
+        ScreenStyle.Localise(play, "UI_menu_play");
         play.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
-        var volumeLabel = UIBuilder.CreateText(menu, "Volume Label", "Volume", 40, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        var volumeLabel = UIBuilder.CreateText(menu, "Volume Label", string.Empty, 40, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         volumeLabel.Font = bodyFont;
+        ScreenStyle.Localise(volumeLabel, "UI_menu_volume", ScreenStyle.BodyFontIndex);
         UIBuilder.Place(volumeLabel.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 105f), new Vector2(600f, 60f));
         var volume = UIBuilder.CreateSlider(menu, "Volume Slider", 0f, 1f, 0.5f);
         UIBuilder.Place(volume.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(600f, 56f));
@@ -35,30 +41,40 @@ public static class GameScreensBuilder
         {
             fill.Color = ScreenStyle.Accent;
         }
+        var picker = LanguagePicker.Build(menu, titleFont);
 
         // Gameplay: a small pause button, the level number, the stars and the finger indicator.
         var gameplay = ScreenStyle.Panel(root, "Gameplay Screen");
-        var pause = ScreenStyle.BigButton(gameplay, "Pause Button", "II", titleFont, new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(140f, 140f));
-        var level = UIBuilder.CreateText(gameplay, "Level Label", "Level 1", 64, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        var pause = ScreenStyle.BigButton(gameplay, "Pause Button", string.Empty, titleFont, new Vector2(1f, 1f), new Vector2(-110f, -110f), new Vector2(140f, 140f));
+        PauseBars(pause);
+        var level = UIBuilder.CreateText(gameplay, "Level Label", string.Empty, 64, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         level.Font = titleFont;
         UIBuilder.Place(level.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 100f));
+        var levelAssign = ScreenStyle.Localise(level, LevelTitle.LevelNumberKey);
+        levelAssign.Params.Add("1");
         var lives = BuildStars(gameplay);
         var tapHold = TapHoldIndicator.Build(gameplay);
 
         var paused = ScreenStyle.Panel(root, "Pause Screen", ScreenStyle.Dim);
-        ScreenStyle.Heading(paused, "Paused Title", "Paused", titleFont, 300f, 140, ScreenStyle.Paper);
-        var resume = ScreenStyle.BigButton(paused, "Resume Button", "Resume", titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f));
-        var pausedMenu = ScreenStyle.BigButton(paused, "Menu Button", "Menu", titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        ScreenStyle.Localise(ScreenStyle.Heading(paused, "Paused Title", string.Empty, titleFont, 300f, 140, ScreenStyle.Paper), "UI_paused_title");
+        var resume = ScreenStyle.BigButton(paused, "Resume Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f));
+        ScreenStyle.Localise(resume, "UI_paused_resume");
+        var pausedMenu = ScreenStyle.BigButton(paused, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        ScreenStyle.Localise(pausedMenu, "UI_button_menu");
 
         var gameOver = ScreenStyle.Panel(root, "Game Over Screen", ScreenStyle.Dim);
-        ScreenStyle.Heading(gameOver, "Game Over Title", "Out of stars", titleFont, 300f, 120, ScreenStyle.Paper);
-        var retry = ScreenStyle.BigButton(gameOver, "Continue Button", "Try again", titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
+        ScreenStyle.Localise(ScreenStyle.Heading(gameOver, "Game Over Title", string.Empty, titleFont, 300f, 120, ScreenStyle.Paper), "UI_gameover_title");
+        var retry = ScreenStyle.BigButton(gameOver, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
+        ScreenStyle.Localise(retry, "UI_gameover_tryagain");
         retry.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
-        var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", "Menu", titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
-        var message = ScreenStyle.Heading(won, "Won Title", "Well shaped!", titleFont, 620f, 120);
-        var next = ScreenStyle.BigButton(won, "Continue Button", "Continue", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
+        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 620f, 120);
+        var messageAssign = ScreenStyle.Localise(message, WonMessageKey);
+        var next = ScreenStyle.BigButton(won, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
+        ScreenStyle.Localise(next, "UI_levelwon_continue");
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
 
         return new GameScreens
@@ -67,10 +83,12 @@ public static class GameScreensBuilder
             Menu = menu,
             PlayButton = play,
             VolumeSlider = volume,
+            Language = picker,
             Gameplay = gameplay,
             PauseButton = pause,
             Lives = lives,
             LevelLabel = level,
+            LevelLabelAssign = levelAssign,
             TapHold = tapHold,
             Paused = paused,
             ResumeButton = resume,
@@ -81,7 +99,19 @@ public static class GameScreensBuilder
             LevelWon = won,
             LevelWonContinueButton = next,
             LevelWonMessage = message,
+            LevelWonMessageAssign = messageAssign,
         };
+    }
+
+    // The pause sign is drawn, not written: two upright bars read the same in every language.
+    private static void PauseBars(Button pause)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            var bar = UIBuilder.CreateImage(pause.RectTransform!, "Pause Bar " + (i + 1), ScreenStyle.Ink);
+            UIBuilder.Place(bar.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i * 2 - 1) * 18f, 0f), new Vector2(20f, 60f));
+            bar.RaycastTarget = false;
+        }
     }
 
     private static LivesIndicator BuildStars(RectTransform gameplay)

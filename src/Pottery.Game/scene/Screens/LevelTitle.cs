@@ -1,34 +1,51 @@
+using System.Globalization;
 using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 using Pottery.Flow;
+using Pottery.Localisation;
 
 namespace Pottery.SceneSetup;
 
 /// <summary>
-/// The gameplay screen's level title: "Level n" for the level index it is given, or the tutorial's own title while
-/// the tutorial is played. Set again whenever play starts, since the tutorial flag changes after the index does.
+/// The gameplay screen's level title in the current language: "Level n", "Bonus level k" on every fifth level, or
+/// the tutorial's own title while the tutorial is played. Set again whenever play starts, since the tutorial flag
+/// changes after the index does; the text assigner keeps it in step with the language.
 /// </summary>
 public sealed class LevelTitle : Behaviour
 {
-    public const string TutorialTitle = "Tutorial";
+    public const string TutorialTitleKey = "Tutorial_title";
+    public const string LevelNumberKey = "UI_gameplay_level_number";
+    public const string BonusLevelNumberKey = "UI_gameplay_bonuslevel_number";
 
     public Text? Label;
 
     public GameplayManager? Manager;
 
+    /// <summary>Puts the chosen key and number on <see cref="Label"/>.</summary>
+    public LocalizationUITextAssign? Assign;
+
+    private readonly string[] _number = new string[1];
     private int _levelIndex;
     private bool _hasShown;
     private bool _shownTutorial;
     private int _shownIndex;
 
-    /// <summary>The title for a level index; the shown number is one more and never wraps.</summary>
-    public static string LevelText(int levelIndex) => "Level " + ((long)levelIndex + 1);
+    /// <summary>The number shown for a level index: one more, never wrapping; on a bonus level, which bonus level it is.</summary>
+    public static long ShownNumber(int levelIndex)
+    {
+        var number = (long)levelIndex + 1;
+        return LevelIndex.IsBonusLevel(levelIndex) ? number / LevelIndex.BonusLevelPeriod : number;
+    }
+
+    /// <summary>The text key of the title for a level index.</summary>
+    public static string KeyFor(int levelIndex) => LevelIndex.IsBonusLevel(levelIndex) ? BonusLevelNumberKey : LevelNumberKey;
 
     protected override void Start()
     {
         Required.Check(this, nameof(Label), Label);
         Required.Check(this, nameof(Manager), Manager);
+        Required.Check(this, nameof(Assign), Assign);
     }
 
     /// <summary>Listener of the level index changes.</summary>
@@ -49,7 +66,7 @@ public sealed class LevelTitle : Behaviour
 
     private void Refresh()
     {
-        if (Label == null)
+        if (Label == null || Assign == null)
         {
             return;
         }
@@ -59,7 +76,16 @@ public sealed class LevelTitle : Behaviour
         {
             return;
         }
-        Label.Value = tutorial ? TutorialTitle : LevelText(_levelIndex);
+        if (tutorial)
+        {
+            Assign.ParamsLength = 0;
+            Assign.SetupKeyAndLocalize(TutorialTitleKey);
+        }
+        else
+        {
+            _number[0] = ShownNumber(_levelIndex).ToString(CultureInfo.InvariantCulture);
+            Assign.SetupKeyAndLocalize(KeyFor(_levelIndex), _number);
+        }
         _hasShown = true;
         _shownTutorial = tutorial;
         _shownIndex = _levelIndex;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.UI;
+using Pottery.Localisation;
 
 namespace Pottery.SceneSetup;
 
@@ -18,6 +19,26 @@ public static class ScreenStyle
     public const string TitleFontPath = "Fonts/Comfortaa-Bold.ttf";
 
     public const string BodyFontPath = "Fonts/Comfortaa-Regular.ttf";
+
+    /// <summary>Each language lists its title font first and its body font second.</summary>
+    public const int TitleFontIndex = 0;
+
+    public const int BodyFontIndex = 1;
+
+    /// <summary>Shows the current language's text for <paramref name="key"/> on <paramref name="text"/>, in the language's font.</summary>
+    public static LocalizationUITextAssign Localise(Text text, string key, int fontIndex = TitleFontIndex)
+    {
+        var assign = text.GameObject.AddComponent<LocalizationUITextAssign>();
+        assign.ContentKey = key;
+        assign.FontIndex = fontIndex;
+        // The language picks the font: a plain text would keep Latin glyphs for Japanese words.
+        assign.UsePlainText = false;
+        assign.Text = text;
+        return assign;
+    }
+
+    /// <summary>Localises the label of a button made by <see cref="BigButton"/>.</summary>
+    public static LocalizationUITextAssign Localise(Button button, string key) => Localise(button.GetComponentInChildren<Text>(true)!, key);
 
     /// <summary>A full-screen panel under <paramref name="canvas"/>, hidden until its state shows it.</summary>
     public static RectTransform Panel(RectTransform canvas, string name, Color? backdrop = null)
