@@ -106,6 +106,7 @@ public static class GameScreensBuilder
     // The pause sign is drawn, not written: two upright bars read the same in every language.
     private static void PauseBars(Button pause)
     {
+        pause.GetComponentInChildren<Text>(true)!.GameObject.SetActive(false);
         for (var i = 0; i < 2; i++)
         {
             var bar = UIBuilder.CreateImage(pause.RectTransform!, "Pause Bar " + (i + 1), ScreenStyle.Ink);
