@@ -23,7 +23,8 @@ public sealed class LanguagePicker : Behaviour
     /// <summary>A row of the menu: the arrows in the menu's button style, the name between them.</summary>
     public static LanguagePicker Build(RectTransform menu, FontAsset font)
     {
-        var row = UIBuilder.CreateRect(menu, "Language Picker", new Vector2(0.5f, 0f), new Vector2(0f, 370f), new Vector2(900f, 140f));
+        // Between the title and the clay, where nothing of the scene sits behind the name.
+        var row = UIBuilder.CreateRect(menu, "Language Picker", new Vector2(0.5f, 0.5f), new Vector2(0f, 530f), new Vector2(900f, 140f));
         var previous = ScreenStyle.BigButton(row, "Previous Language Button", string.Empty, font, new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(140f, 140f));
         ScreenStyle.Localise(previous, "UI_menu_language_previous");
         var next = ScreenStyle.BigButton(row, "Next Language Button", string.Empty, font, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(140f, 140f));
