@@ -49,7 +49,8 @@ public static class GameScreensBuilder
         PauseBars(pause);
         var level = UIBuilder.CreateText(gameplay, "Level Label", string.Empty, 64, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         level.Font = titleFont;
-        UIBuilder.Place(level.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 100f));
+        // As wide as the pause button leaves room for: "Bonus level n" runs long in some languages.
+        UIBuilder.Place(level.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(720f, 100f));
         var levelAssign = ScreenStyle.Localise(level, LevelTitle.LevelNumberKey);
         levelAssign.Params.Add("1");
         var lives = BuildStars(gameplay);
@@ -63,7 +64,7 @@ public static class GameScreensBuilder
         ScreenStyle.Localise(pausedMenu, "UI_button_menu");
 
         var gameOver = ScreenStyle.Panel(root, "Game Over Screen", ScreenStyle.Dim);
-        ScreenStyle.Localise(ScreenStyle.Heading(gameOver, "Game Over Title", string.Empty, titleFont, 300f, 120, ScreenStyle.Paper), "UI_gameover_title");
+        ScreenStyle.Localise(ScreenStyle.Heading(gameOver, "Game Over Title", string.Empty, titleFont, 300f, 96, ScreenStyle.Paper), "UI_gameover_title");
         var retry = ScreenStyle.BigButton(gameOver, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
         ScreenStyle.Localise(retry, "UI_gameover_tryagain");
         retry.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
@@ -71,7 +72,7 @@ public static class GameScreensBuilder
         ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
-        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 620f, 120);
+        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 620f, 96);
         var messageAssign = ScreenStyle.Localise(message, WonMessageKey);
         var next = ScreenStyle.BigButton(won, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         ScreenStyle.Localise(next, "UI_levelwon_continue");

@@ -29,7 +29,7 @@ public sealed class LanguagePicker : Behaviour
         ScreenStyle.Localise(previous, "UI_menu_language_previous");
         var next = ScreenStyle.BigButton(row, "Next Language Button", string.Empty, font, new Vector2(1f, 0.5f), new Vector2(-70f, 0f), new Vector2(140f, 140f));
         ScreenStyle.Localise(next, "UI_menu_language_next");
-        var label = UIBuilder.CreateText(row, "Language Name", string.Empty, 60, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        var label = UIBuilder.CreateText(row, "Language Name", string.Empty, 54, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         label.Font = font;
         UIBuilder.Place(label.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(580f, 120f));
         var picker = row.GameObject.AddComponent<LanguagePicker>();
