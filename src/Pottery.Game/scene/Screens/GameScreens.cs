@@ -23,4 +23,5 @@ public sealed class GameScreens
     public required RectTransform LevelWon { get; init; }
     public required Button LevelWonContinueButton { get; init; }
     public required Text LevelWonMessage { get; init; }
+    public required ScoreHud Score { get; init; }
 }

@@ -61,6 +61,8 @@ public static class GameScreensBuilder
         var next = ScreenStyle.BigButton(won, "Continue Button", "Continue", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
 
+        var score = ScoreHudBuilder.Build(root, gameplay, gameOver, won, titleFont, bodyFont);
+
         return new GameScreens
         {
             Canvas = canvas,
@@ -81,6 +83,7 @@ public static class GameScreensBuilder
             LevelWon = won,
             LevelWonContinueButton = next,
             LevelWonMessage = message,
+            Score = score,
         };
     }
 
