@@ -19,6 +19,9 @@ public static class ScoreHudBuilder
     /// <summary>Seconds a score gain takes to reach the counter; the pool takes it back a little later.</summary>
     public const float ScoreGainSeconds = 0.65f;
 
+    /// <summary>Seconds a score gain is shown before the pool takes it back.</summary>
+    public const float ScoreGainShownSeconds = 0.7f;
+
     public static readonly Color CounterFace = new(1f, 0.97f, 0.92f, 0.9f);
     public static readonly Color RecordFace = new(0.86f, 0.42f, 0.25f, 1f);
 
@@ -173,7 +176,8 @@ public static class ScoreHudBuilder
         floating.GraphicsToColor = [text];
         floating.BaseMeshEffectToColorAlpha = [shadow];
         floating.Enabled = false;
-        go.AddComponent<DespawnTimed>();
+        // Not a whole number of score ticks: a gain leaves before the tick that would want a fourth copy.
+        go.AddComponent<DespawnTimed>().TimeToDespawn = ScoreGainShownSeconds;
         go.AddComponent<OnDisableRefreshScore>();
     });
 
