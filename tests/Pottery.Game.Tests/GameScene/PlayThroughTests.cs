@@ -196,13 +196,29 @@ public class PlayThroughTests
         var edge = run.ScreenOf(new Vector3(-1.2f, 2.5f, 0f));
         var clay = run.Refs.Clay.GetRingVertices().ToArray();
         var lives = run.Manager.CurrentLives;
+        // The score ticks, its gains fly to the counter and vanish, the counter climbs and pulses, all in the stroke.
+        var score = run.Refs.Score;
+        var gains = 0;
+        var counterChanges = 0;
+        score.OnScoreAdded.AddListener((_, _) => gains++);
+        score.OnDisplayScoreChanged.AddListener(_ => counterChanges++);
+        var counter = run.Refs.Screens.Score.GameplayScore;
+        var counterVersion = counter.Version;
 
-        var allocated = Allocations.LeastOfRepeats(() => Stroke(run, edge));
+        var allocated = Allocations.LeastOfRepeats(() =>
+        {
+            // The clay as the level started each time, so every stroke carves usefully and scores.
+            run.Refs.Clay.ApplyDeformationFromRingVertices(clay);
+            Stroke(run, edge);
+        });
 
         Assert.Equal(0, allocated);
         Assert.IsType<GameStateGameplay>(run.State);
         Assert.Equal(lives, run.Manager.CurrentLives);
         Assert.NotEqual(clay, run.Refs.Clay.GetRingVertices());
+        Assert.True(gains >= 4 * 5, gains + " score gains in four strokes");
+        Assert.True(counterChanges >= 4 * 3, counterChanges + " counter steps in four strokes");
+        Assert.True(counter.Version > counterVersion + 10, "the counter's text was not set");
     }
 
     private static void Stroke(GameRun run, Vector2 edge)
