@@ -164,15 +164,16 @@ public static class ScoreHudBuilder
         text.FontSize = 60;
         text.Alignment = TextAnchor.MiddleCenter;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        // Paper on an ink shadow reads over the clay and over the light backdrop alike.
         var shadow = go.AddComponent<Shadow>();
-        shadow.EffectColor = new Color(1f, 1f, 1f, 1f);
-        shadow.EffectDistance = new Vector2(0f, -4f);
+        shadow.EffectColor = ScreenStyle.Ink;
+        shadow.EffectDistance = new Vector2(0f, -5f);
         var floating = go.AddComponent<FloatingText>();
         floating.Text = text;
         floating.Duration = ScoreGainSeconds;
         floating.PositionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         floating.ScaleCurve = AnimationCurve.Linear(0f, 1.3f, 1f, 0.7f);
-        floating.Gradient = Fade(ScreenStyle.Accent, 0.2f);
+        floating.Gradient = Fade(ScreenStyle.Paper, 0.2f);
         floating.GraphicsToColor = [text];
         floating.BaseMeshEffectToColorAlpha = [shadow];
         floating.Enabled = false;
