@@ -57,7 +57,7 @@ public static class GameScreensBuilder
         var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", "Menu", titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
-        var message = ScreenStyle.Heading(won, "Won Title", "Well shaped!", titleFont, 620f, 120);
+        var message = ScreenStyle.Heading(won, "Won Title", "Well shaped!", titleFont, 790f, 120);
         var next = ScreenStyle.BigButton(won, "Continue Button", "Continue", titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
 

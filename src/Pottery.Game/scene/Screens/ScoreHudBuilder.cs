@@ -22,14 +22,19 @@ public static class ScoreHudBuilder
     /// <summary>Seconds a score gain is shown before the pool takes it back.</summary>
     public const float ScoreGainShownSeconds = 0.7f;
 
+    /// <summary>Heights of the score cards from the screen's middle: above the dimmed title, between the won title and the pot.</summary>
+    public const float GameOverCardY = 560f;
+
+    public const float WonCardY = 575f;
+
     public static readonly Color CounterFace = new(1f, 0.97f, 0.92f, 0.9f);
     public static readonly Color RecordFace = new(0.86f, 0.42f, 0.25f, 1f);
 
     public static ScoreHud Build(RectTransform canvas, RectTransform gameplay, RectTransform gameOver, RectTransform won, FontAsset titleFont, FontAsset bodyFont)
     {
         var counter = BuildCounter(gameplay, titleFont, bodyFont);
-        var (overScore, overBest, overRecord) = BuildResult(gameOver, "Game Over Score", 640f, titleFont, bodyFont, ScreenStyle.Paper);
-        var (wonScore, wonBest, wonRecord) = BuildResult(won, "Won Score", -560f, titleFont, bodyFont, ScreenStyle.Ink);
+        var (overScore, overBest, overRecord) = BuildResult(gameOver, "Game Over Score", GameOverCardY, titleFont, bodyFont);
+        var (wonScore, wonBest, wonRecord) = BuildResult(won, "Won Score", WonCardY, titleFont, bodyFont);
         var streak = BuildStreak(gameplay, titleFont);
 
         // Last on the canvas, so the floating texts pass over every screen; it never hides.
@@ -94,37 +99,48 @@ public static class ScoreHudBuilder
         return number;
     }
 
-    /// <summary>Score, best score and the record badge, centred at <paramref name="y"/> on an end screen.</summary>
-    private static (Text Score, Text Best, GameObject Record) BuildResult(RectTransform screen, string name, float y, FontAsset titleFont, FontAsset bodyFont, Color ink)
+    /// <summary>A paper card on an end screen, centred at <paramref name="y"/>: the score on the left, the best on the right, the record badge on its corner.</summary>
+    private static (Text Score, Text Best, GameObject Record) BuildResult(RectTransform screen, string name, float y, FontAsset titleFont, FontAsset bodyFont)
     {
-        var block = UIBuilder.CreateRect(screen, name, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(800f, 300f));
-        var word = UIBuilder.CreateText(block, "Score Word", HudTexts.Get(HudTexts.Score), 44, TextAnchor.MiddleCenter, ink);
-        word.Font = bodyFont;
-        UIBuilder.Place(word.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(600f, 70f));
-        var score = UIBuilder.CreateText(block, "Score Value", "0", 120, TextAnchor.MiddleCenter, ink);
-        score.Font = titleFont;
-        score.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        UIBuilder.Place(score.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(700f, 150f));
+        var card = UIBuilder.CreateImage(screen, name, CounterFace, PillSprite.Get(360));
+        card.RaycastTarget = false;
+        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(860f, 160f));
+        var shadow = card.GameObject.AddComponent<Shadow>();
+        shadow.EffectColor = new Color(0f, 0f, 0f, 0.2f);
+        shadow.EffectDistance = new Vector2(0f, -8f);
+        var score = BuildResultColumn(card.RectTransform!, "Score", HudTexts.Get(HudTexts.Score), -200f, titleFont, bodyFont);
+        var divider = UIBuilder.CreateImage(card.Transform, "Divider", new Color(ScreenStyle.Ink.R, ScreenStyle.Ink.G, ScreenStyle.Ink.B, 0.15f));
+        divider.RaycastTarget = false;
+        UIBuilder.Place(divider.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(4f, 100f));
+        var best = BuildResultColumn(card.RectTransform!, "Best", HudTexts.Get(HudTexts.Best), 200f, titleFont, bodyFont);
 
-        var bestWord = UIBuilder.CreateText(block, "Best Word", HudTexts.Get(HudTexts.Best), 44, TextAnchor.MiddleRight, ink);
-        bestWord.Font = bodyFont;
-        UIBuilder.Place(bestWord.RectTransform!, new Vector2(0.5f, 0f), new Vector2(-12f, 36f), new Vector2(300f, 70f));
-        bestWord.RectTransform!.Pivot = new Vector2(1f, 0.5f);
-        var best = UIBuilder.CreateText(block, "Best Value", "0", 52, TextAnchor.MiddleLeft, ink);
-        best.Font = titleFont;
-        best.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        UIBuilder.Place(best.RectTransform!, new Vector2(0.5f, 0f), new Vector2(12f, 36f), new Vector2(300f, 70f));
-        best.RectTransform!.Pivot = new Vector2(0f, 0.5f);
-
-        var badge = UIBuilder.CreateImage(block, "New Record", RecordFace, PillSprite.Get(256));
+        var badge = UIBuilder.CreateImage(card.Transform, "New Record", RecordFace, PillSprite.Get(256));
         badge.RaycastTarget = false;
-        UIBuilder.Place(badge.RectTransform!, new Vector2(1f, 0.5f), new Vector2(-10f, 70f), new Vector2(260f, 65f));
-        badge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        // A tag over the best column, standing on the card's top edge and clear of the word below.
+        UIBuilder.Place(badge.RectTransform!, new Vector2(0.5f, 1f), new Vector2(200f, 30f), new Vector2(250f, 64f));
+        badge.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+        badge.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.08f);
+        var badgeShadow = badge.GameObject.AddComponent<Shadow>();
+        badgeShadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
+        badgeShadow.EffectDistance = new Vector2(0f, -5f);
         var badgeText = UIBuilder.CreateText(badge.Transform, "Label", HudTexts.Get(HudTexts.NewRecord), 34, TextAnchor.MiddleCenter, ScreenStyle.Paper);
         badgeText.Font = titleFont;
         UIBuilder.Stretch(badgeText.RectTransform!);
         badge.GameObject.SetActive(false);
         return (score, best, badge.GameObject);
+    }
+
+    /// <summary>A small word over a large number, centred at <paramref name="x"/> on the card.</summary>
+    private static Text BuildResultColumn(RectTransform card, string name, string word, float x, FontAsset titleFont, FontAsset bodyFont)
+    {
+        var label = UIBuilder.CreateText(card, name + " Word", word, 34, TextAnchor.MiddleCenter, ScreenStyle.Accent);
+        label.Font = bodyFont;
+        UIBuilder.Place(label.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(x, 42f), new Vector2(360f, 50f));
+        var value = UIBuilder.CreateText(card, name + " Value", "0", 72, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        value.Font = titleFont;
+        value.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        UIBuilder.Place(value.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(x, -18f), new Vector2(360f, 90f));
+        return value;
     }
 
     /// <summary>The streak factor with its fill, beside the finger indicator's row; off until an experiment switches it on.</summary>
