@@ -121,4 +121,31 @@ public class ScoringTests
         }
         Assert.Equal([1, 2, 3, 4, 5], seen);
     }
+
+    [Fact]
+    public void The_streak_display_stays_off_until_switched_on_then_shows_the_factor_and_its_progress()
+    {
+        using var run = StartHeld(3);
+        var streak = run.Refs.Screens.Score.Streak;
+        Assert.False(streak.Enabled);
+        Assert.False(streak.StreakScoreUIRoot!.ActiveInHierarchy);
+        Assert.False(run.Refs.Score.UseStreakBonusScore);
+
+        run.Refs.Score.UseStreakBonusScore = true;
+        streak.Enabled = true;
+        Assert.True(streak.StreakScoreUIRoot.ActiveInHierarchy);
+        // 1.5 s of useful carving: factor 2, a fifth of the way to 3.
+        for (var i = 0; i < 90; i++)
+        {
+            run.Refs.Clay.WasDeform = true;
+            run.Refs.Clay.WasUsefulDeform = true;
+            run.Game.Step();
+        }
+        Assert.Equal("+2", streak.StreakFactorText!.Value);
+        Assert.InRange(streak.FillImage!.FillAmount, 0.15f, 0.25f);
+        run.Refs.Clay.WasDeform = false;
+        run.Game.Step();
+        Assert.Equal("+1", streak.StreakFactorText.Value);
+        Assert.Equal(0f, streak.FillImage.FillAmount);
+    }
 }
