@@ -111,7 +111,7 @@ public class ScorePlayTests
     }
 
     [Fact]
-    public void A_lost_level_replayed_starts_from_zero_and_a_won_one_keeps_its_score()
+    public void A_lost_level_above_the_best_is_a_record_and_its_replay_starts_from_zero()
     {
         using var run = new GameRun(startLevel: 3);
         run.StartLevelFromMenu();
@@ -124,6 +124,13 @@ public class ScorePlayTests
             run.LoseAStar();
         }
         Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
+        // Above the best (none yet): stored, the badge shows, and the counter shows the real score at once.
+        var score = run.Refs.Score;
+        var hud = run.Refs.Screens.Score;
+        Assert.Equal(score.CurrentScore, score.DisplayScore);
+        Assert.Equal(score.CurrentScore, run.Game.Prefs.GetInt(ScoreManager.PPKey_MaxScore));
+        Assert.True(hud.GameOverRecord.ActiveInHierarchy);
+        Assert.Equal(hud.GameOverBest.Value, hud.GameOverScore.Value);
         Assert.True(run.Game.Click(run.Refs.Screens.GameOverContinueButton));
         Assert.True(run.Game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 5f));
         Assert.Equal(0, run.Refs.Score.CurrentScore);

@@ -148,4 +148,36 @@ public class ScoringTests
         Assert.Equal("+1", streak.StreakFactorText.Value);
         Assert.Equal(0f, streak.FillImage.FillAmount);
     }
+
+    [Fact]
+    public void Doubling_stores_a_new_best_and_shows_it_and_a_reset_best_is_stored_as_zero()
+    {
+        using var run = StartHeld(3);
+        var score = run.Refs.Score;
+        var records = new List<bool>();
+        score.OnNewRecordReached.AddListener(records.Add);
+        score.AddToCurrentScore(21);
+        Assert.Equal(21, score.CurrentScore);
+        Assert.Equal(0, score.DisplayScore);
+
+        score.DoubleScore();
+        Assert.Equal(42, score.CurrentScore);
+        Assert.Equal(42, score.DisplayScore);
+        Assert.Equal(42, score.MaxScore);
+        Assert.Equal(42, run.Game.Prefs.GetInt(Pottery.Hud.ScoreManager.PPKey_MaxScore));
+        Assert.Equal([true], records);
+        Assert.Equal("42", run.Refs.Screens.Score.GameplayScore.Value);
+
+        // A price paid: the real score drops and the counter never climbs past it.
+        score.SetCurrentScore(40);
+        score.RefreshScoreSingleUpdate();
+        Assert.Equal(42, score.DisplayScore);
+        score.RefreshScore();
+        Assert.Equal([true, false], records);
+        Assert.Equal(40, score.DisplayScore);
+
+        score.ResetMaxScore();
+        Assert.Equal(0, score.MaxScore);
+        Assert.Equal(0, run.Game.Prefs.GetInt(Pottery.Hud.ScoreManager.PPKey_MaxScore, -1));
+    }
 }
