@@ -170,17 +170,17 @@ public static class ScoreHudBuilder
         return streak;
     }
 
-    /// <summary>A score gain: an accent "+n" that shrinks a little on its way to the counter.</summary>
+    /// <summary>A score gain: a gold "+n" that shrinks a little on its way to the counter.</summary>
     private static Prefab ScoreGainTemplate(FontAsset font) => Prefab.WithTransform<RectTransform>(ScoreGainTemplateName, go =>
     {
         var rect = (RectTransform)go.Transform;
         rect.SizeDelta = new Vector2(240f, 90f);
         var text = go.AddComponent<Text>();
         text.Font = font;
-        text.FontSize = 60;
+        text.FontSize = 68;
         text.Alignment = TextAnchor.MiddleCenter;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        // Paper on an ink shadow reads over the clay and over the light backdrop alike.
+        // Coin gold on an ink shadow reads over the clay and over the light backdrop alike.
         var shadow = go.AddComponent<Shadow>();
         shadow.EffectColor = ScreenStyle.Ink;
         shadow.EffectDistance = new Vector2(0f, -5f);
@@ -189,7 +189,7 @@ public static class ScoreHudBuilder
         floating.Duration = ScoreGainSeconds;
         floating.PositionCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         floating.ScaleCurve = AnimationCurve.Linear(0f, 1.3f, 1f, 0.7f);
-        floating.Gradient = Fade(ScreenStyle.Paper, 0.2f);
+        floating.Gradient = Fade(ScreenStyle.StarOn, 0.2f);
         floating.GraphicsToColor = [text];
         floating.BaseMeshEffectToColorAlpha = [shadow];
         floating.Enabled = false;
