@@ -15,7 +15,7 @@ public sealed class Coroutine
     public Behaviour Owner { get; }
 
     /// <summary>The name it was started under, or none.</summary>
-    public string? Name { get; }
+    public string? Name { get; internal set; }
 
     public bool IsFinished { get; internal set; }
 
@@ -25,4 +25,7 @@ public sealed class Coroutine
     internal double WaitUntilTime;
     internal int ResumeFrame;
     internal object? WaitObject;
+
+    /// <summary>In the runner's list (finished handles stay there until the end of the pass).</summary>
+    internal bool IsListed;
 }

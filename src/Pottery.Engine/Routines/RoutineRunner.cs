@@ -35,9 +35,39 @@ internal sealed class RoutineRunner(Scene scene)
             coroutine.IsFinished = true;
             return coroutine;
         }
+        coroutine.IsListed = true;
         _running.Add(coroutine);
         Step(coroutine);
         return coroutine;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="routine"/> on a handle its owner keeps for it: a running one is stopped first, then the
+    /// handle starts afresh. PERF: no allocation, for routines started again and again while a level runs.
+    /// </summary>
+    public Coroutine Restart(Coroutine handle, string? name, IEnumerator routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        Finish(handle);
+        var owner = handle.Owner;
+        handle.Name = name;
+        handle.Top = routine;
+        handle.Outer?.Clear();
+        handle.Wait = WaitKind.NextFrame;
+        handle.WaitObject = null;
+        if (!owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            Log.Error("Coroutine '" + (name ?? routine.GetType().Name) + "' couldn't be started because the object '" + owner.Name + "' is inactive.", owner);
+            return handle;
+        }
+        handle.IsFinished = false;
+        if (!handle.IsListed)
+        {
+            handle.IsListed = true;
+            _running.Add(handle);
+        }
+        Step(handle);
+        return handle;
     }
 
     public void Stop(Coroutine coroutine) => Finish(coroutine);
@@ -222,6 +252,10 @@ internal sealed class RoutineRunner(Scene scene)
             if (!c.IsFinished)
             {
                 _running[write++] = c;
+            }
+            else
+            {
+                c.IsListed = false;
             }
         }
         _running.RemoveRange(write, _running.Count - write);

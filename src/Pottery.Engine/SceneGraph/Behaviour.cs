@@ -152,6 +152,21 @@ public abstract class Behaviour : Component
     /// <summary>Starts a routine that can be stopped by name.</summary>
     public Coroutine StartCoroutine(string name, IEnumerator routine) => Scene.Routines.Start(this, name, routine);
 
+    /// <summary>
+    /// Starts a routine on a handle this behaviour keeps in <paramref name="handle"/>: the first start makes the handle,
+    /// later starts stop the routine it runs (if any) and reuse it. PERF: allocation-free once the handle exists, for
+    /// routines started over and over while a level runs; the routine itself should be a reusable enumerator.
+    /// </summary>
+    public Coroutine StartCoroutine(ref Coroutine? handle, string? name, IEnumerator routine)
+    {
+        if (handle == null || handle.Owner != this)
+        {
+            handle = Scene.Routines.Start(this, name, routine);
+            return handle;
+        }
+        return Scene.Routines.Restart(handle, name, routine);
+    }
+
     public void StopCoroutine(Coroutine? routine)
     {
         if (routine != null)

@@ -8,6 +8,11 @@ namespace Pottery.Engine.UI;
 public class Text : Graphic
 {
     private string _value = string.Empty;
+
+    // PERF: a value set from characters lives here; the string is made only when someone asks for it.
+    private char[] _chars = [];
+    private int _charCount;
+    private bool _valueIsInChars;
     private FontAsset? _font;
     private int _fontSize = 40;
     private FontStyle _fontStyle = FontStyle.Normal;
@@ -36,16 +41,54 @@ public class Text : Graphic
     /// <summary>The string shown; null is kept as empty.</summary>
     public string Value
     {
-        get => _value;
+        get
+        {
+            if (_valueIsInChars)
+            {
+                _value = new string(_chars, 0, _charCount);
+                _valueIsInChars = false;
+            }
+            return _value;
+        }
         set
         {
             value ??= string.Empty;
-            if (!string.Equals(_value, value, StringComparison.Ordinal))
+            if (!Chars.SequenceEqual(value))
             {
                 _value = value;
+                _valueIsInChars = false;
                 Version++;
             }
+            else if (_valueIsInChars)
+            {
+                _value = value;
+                _valueIsInChars = false;
+            }
         }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _valueIsInChars ? _chars.AsSpan(0, _charCount) : _value.AsSpan();
+
+    /// <summary>
+    /// Sets the value from characters, for texts that change while playing (a score, a percentage). Copied into a
+    /// buffer the text keeps, so once the buffer is long enough nothing is allocated; <see cref="Value"/> makes the
+    /// string only when read. The same characters again change nothing.
+    /// </summary>
+    public void SetValue(ReadOnlySpan<char> chars)
+    {
+        if (Chars.SequenceEqual(chars))
+        {
+            return;
+        }
+        if (_chars.Length < chars.Length)
+        {
+            _chars = new char[Math.Max(16, chars.Length * 2)];
+        }
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _valueIsInChars = true;
+        Version++;
     }
 
     /// <summary>The font; null uses the renderer's default font.</summary>
@@ -149,10 +192,10 @@ public class Text : Graphic
             return;
         }
         var measurer = IsAlive ? Scene.Runtime.TextMeasurer : Runtime.Current.TextMeasurer;
-        _preferredWidth = measurer.Measure(_value, _font, _fontSize, _fontStyle, _lineSpacing, float.PositiveInfinity).X;
+        _preferredWidth = measurer.Measure(Value, _font, _fontSize, _fontStyle, _lineSpacing, float.PositiveInfinity).X;
         _preferredHeight = float.IsPositiveInfinity(wrap)
-            ? measurer.Measure(_value, _font, _fontSize, _fontStyle, _lineSpacing, float.PositiveInfinity).Y
-            : measurer.Measure(_value, _font, _fontSize, _fontStyle, _lineSpacing, MathF.Max(wrap, 0f)).Y;
+            ? measurer.Measure(Value, _font, _fontSize, _fontStyle, _lineSpacing, float.PositiveInfinity).Y
+            : measurer.Measure(Value, _font, _fontSize, _fontStyle, _lineSpacing, MathF.Max(wrap, 0f)).Y;
         _measuredVersion = Version;
         _measuredWrapWidth = wrap;
     }

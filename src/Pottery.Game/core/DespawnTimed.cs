@@ -10,23 +10,22 @@ public sealed class DespawnTimed : Behaviour
 
     public float TimeToDespawn = 0.75f;
 
-    private Action? _despawn;
+    private DelayedCall? _despawn;
     private Coroutine? _pending;
 
     protected override void Awake()
     {
         MyTransform ??= Transform;
-        // PERF: one delegate for the life of the copy instead of one per showing.
-        _despawn = Despawn;
+        // PERF: one wait and one handle for the life of the copy instead of new ones per showing.
+        _despawn = new DelayedCall(Despawn);
     }
 
-    protected override void OnEnable() => _pending = Invoke(_despawn!, TimeToDespawn);
+    protected override void OnEnable() => StartCoroutine(ref _pending, null, _despawn!.Arm(TimeToDespawn));
 
     // Deactivation stops the wait anyway; disabling only the component must not leave a second one behind.
     protected override void OnDisable()
     {
         StopCoroutine(_pending);
-        _pending = null;
     }
 
     public void Despawn()

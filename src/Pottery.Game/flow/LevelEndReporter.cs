@@ -1,4 +1,5 @@
 using Pottery.Engine;
+using Pottery.Hud;
 
 namespace Pottery.Flow;
 
@@ -9,8 +10,8 @@ namespace Pottery.Flow;
 /// </summary>
 public sealed class LevelEndReporter : Behaviour
 {
-    /// <summary>The running score; 0 is reported without one.</summary>
-    public IScoreSource? Score;
+    /// <summary>The score service; the scene's when none, and 0 is reported without either.</summary>
+    public ScoreManager? Score;
 
     /// <summary>Ends the run once this many levels have ended (the desktop's --levels); 0 never does.</summary>
     public int QuitAfterLevels;
@@ -39,7 +40,7 @@ public sealed class LevelEndReporter : Behaviour
 
     private void Report(int levelIndex, bool won)
     {
-        LastLine = FormatLine(levelIndex, won, _manager?.CurrentLives ?? 0, Score?.CurrentScore ?? 0);
+        LastLine = FormatLine(levelIndex, won, _manager?.CurrentLives ?? 0, (Score ?? ScoreManager.Instance)?.CurrentScore ?? 0);
         LevelsEnded++;
         Application.Report(LastLine);
         if (QuitAfterLevels > 0 && LevelsEnded >= QuitAfterLevels)

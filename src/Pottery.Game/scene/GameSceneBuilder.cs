@@ -4,6 +4,7 @@ using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Flow;
 using Pottery.Localisation;
+using Pottery.Hud;
 using Pottery.Services;
 
 namespace Pottery.SceneSetup;
@@ -90,7 +91,14 @@ public static class GameSceneBuilder
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();
         services.AddComponent<TapPositionTracker>();
-        services.AddComponent<LevelEndReporter>().QuitAfterLevels = quitAfterLevels;
+        services.AddComponent<Pool>();
+        var score = services.AddComponent<ScoreManager>();
+        score.Manager = manager;
+        score.ScoreOnLevelCompletePerLifeStar = ScoreOnLevelCompletePerLifeStar;
+        screens.Score.Ui.Manager = manager;
+        var reporter = services.AddComponent<LevelEndReporter>();
+        reporter.QuitAfterLevels = quitAfterLevels;
+        reporter.Score = score;
         services.AddComponent<PauseShortcuts>();
         CarvingBot? bot = null;
         if (autoplay)
@@ -109,8 +117,11 @@ public static class GameSceneBuilder
         clay.GameObject.SetActive(true);
         reference.GameObject.SetActive(true);
         states.Logic.GameObject.SetActive(true);
-        return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot);
+        return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot, score);
     }
+
+    /// <summary>Score for each star left when a level is won.</summary>
+    public const int ScoreOnLevelCompletePerLifeStar = 10;
 
     private static void WireButtons(GameScreens screens, GameStates states, TindralQuassoAdsManager ads)
     {

@@ -1,6 +1,7 @@
 using Pottery.Clay;
 using Pottery.Engine;
 using Pottery.Flow;
+using Pottery.Hud;
 using Pottery.Services;
 
 namespace Pottery.SceneSetup;
@@ -17,4 +18,5 @@ public sealed record GameSceneRefs(
     GameScreens Screens,
     GameStates States,
     TindralQuassoAdsManager Ads,
-    CarvingBot? Bot);
+    CarvingBot? Bot,
+    ScoreManager Score);

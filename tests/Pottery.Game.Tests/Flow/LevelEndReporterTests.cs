@@ -29,12 +29,21 @@ public class LevelEndReporterTests
         var path = folder.File("prefs.json");
         using var run = new GameRun(autoplay: true, prefs: StoreAtLevel(path, 2));
         var seen = new List<string>();
-        run.Game.Runtime.ReportLine = line => seen.Add(WithStoredLevel(line, path));
+        var scores = new List<int>();
+        run.Game.Runtime.ReportLine = line =>
+        {
+            seen.Add(WithStoredLevel(line, path));
+            scores.Add(run.Refs.Score.CurrentScore);
+        };
 
         Assert.True(run.Game.RunUntil(() => seen.Count >= 3, 600f), string.Join(" | ", seen));
 
         Assert.Equal(
-            ["level 2 won lives=3 score=0 stored=2", "level 3 won lives=3 score=0 stored=3", "level 4 won lives=3 score=0 stored=4"],
+            [
+                "level 2 won lives=3 score=" + scores[0] + " stored=2",
+                "level 3 won lives=3 score=" + scores[1] + " stored=3",
+                "level 4 won lives=3 score=" + scores[2] + " stored=4",
+            ],
             seen.Take(3));
     }
 

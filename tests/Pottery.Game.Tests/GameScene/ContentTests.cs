@@ -14,7 +14,9 @@ public class ContentTests
         Assert.True(run.Game.RunUntil(() => run.Lines.Count >= count, count * 300f), "stalled after: " + string.Join(" | ", run.Lines.TakeLast(3)));
         for (var i = 0; i < count; i++)
         {
-            Assert.Equal("level " + (first + i) + " won lives=3 score=0", run.Lines[i]);
+            Assert.Equal("level " + (first + i) + " won lives=3 score=" + run.Scores[i], run.Lines[i]);
+            // A won level keeps the score and every level adds to it.
+            Assert.True(run.Scores[i] > (i == 0 ? 0 : run.Scores[i - 1]), "score did not rise at level " + (first + i));
         }
     }
 }

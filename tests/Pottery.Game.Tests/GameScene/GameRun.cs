@@ -20,7 +20,11 @@ internal sealed class GameRun : IDisposable
             prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
         }
         Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay, quitAfterLevels), prefs, locale);
-        Game.Runtime.ReportLine = Lines.Add;
+        Game.Runtime.ReportLine = line =>
+        {
+            Lines.Add(line);
+            Scores.Add(Refs.Score.CurrentScore);
+        };
     }
 
     public GameHost Game { get; }
@@ -28,6 +32,12 @@ internal sealed class GameRun : IDisposable
     public GameSceneRefs Refs { get; private set; } = null!;
 
     public List<string> Lines { get; } = [];
+
+    /// <summary>The score the game held as each line went out.</summary>
+    public List<int> Scores { get; } = [];
+
+    /// <summary>The lines expected for these level ends ("level 3 won lives=3"), each with the score it went out with.</summary>
+    public IEnumerable<string> Expect(params string[] ends) => ends.Select((end, i) => end + " score=" + Scores[i]);
 
     public GameplayManager Manager => Refs.Manager;
 

@@ -14,7 +14,7 @@ public class LevelIndexTests
     {
         using var run = new GameRun(autoplay: true, startLevel: stored);
         Assert.True(run.Game.RunUntil(() => run.Lines.Count >= expected.Length, 900f), "stalled after: " + string.Join(" | ", run.Lines));
-        Assert.Equal(expected.Select(i => "level " + i + " won lives=3 score=0"), run.Lines.Take(expected.Length));
+        Assert.Equal(run.Expect([.. expected.Select(i => "level " + i + " won lives=3")]), run.Lines.Take(expected.Length));
 
         // Play goes on at the last index; nothing below 0 or past the largest index is stored or shown.
         Assert.True(run.Game.RunUntil(() => run.State is GameStateGameplay && run.Refs.Controller.CanDeformMesh, 30f));
@@ -31,7 +31,7 @@ public class LevelIndexTests
         using var run = new GameRun(autoplay: true, startLevel: -5, prefs: prefs);
         Assert.Equal(0, prefs.GetInt(GameplayManager.PPKey_CurrentLevel));
         Assert.True(run.Game.RunUntil(() => run.Lines.Count >= 2, 600f), string.Join(" | ", run.Lines));
-        Assert.Equal(["level 0 won lives=3 score=0", "level 1 won lives=3 score=0"], run.Lines.Take(2));
+        Assert.Equal(run.Expect("level 0 won lives=3", "level 1 won lives=3"), run.Lines.Take(2));
         Assert.True(prefs.GetInt(GameplayManager.PPKey_CurrentLevel) >= 1);
     }
 

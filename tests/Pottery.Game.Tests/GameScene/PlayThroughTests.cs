@@ -19,7 +19,7 @@ public class PlayThroughTests
         Assert.False(run.Refs.Screens.Gameplay.GameObject.ActiveInHierarchy);
 
         Assert.True(run.Game.RunUntil(() => run.Lines.Count >= 3, 240f), string.Join(" | ", run.Lines));
-        Assert.Equal(["level 0 won lives=3 score=0", "level 0 won lives=3 score=0", "level 1 won lives=3 score=0"], run.Lines.Take(3));
+        Assert.Equal(run.Expect("level 0 won lives=3", "level 0 won lives=3", "level 1 won lives=3"), run.Lines.Take(3));
         Assert.True(run.Manager.DidPlayTutorial);
         Assert.Equal("Perfect!", run.Refs.Screens.LevelWonMessage.Value);
         Assert.Equal(1, run.Game.Prefs.GetInt(GameplayManager.PPKey_DidPlayTutorial));
@@ -30,7 +30,7 @@ public class PlayThroughTests
     {
         using var run = new GameRun(autoplay: true, startLevel: 5, quitAfterLevels: 2);
         Assert.True(run.Game.RunUntil(() => run.Game.Runtime.QuitRequested, 600f));
-        Assert.Equal(["level 5 won lives=3 score=0", "level 6 won lives=3 score=0"], run.Lines);
+        Assert.Equal(run.Expect("level 5 won lives=3", "level 6 won lives=3"), run.Lines);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class PlayThroughTests
         }
         Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
         Assert.True(run.Refs.Screens.GameOver.GameObject.ActiveInHierarchy);
-        Assert.Equal(["level 3 lost lives=0 score=0"], run.Lines);
+        Assert.Equal(run.Expect("level 3 lost lives=0"), run.Lines);
 
         // Continue replays the same level with full stars.
         Assert.True(run.Game.Click(run.Refs.Screens.GameOverContinueButton));
@@ -87,7 +87,7 @@ public class PlayThroughTests
             run.Game.Step(30);
         }
         Assert.True(run.Game.RunUntil(() => run.State is GameStateLevelWon, 3f), "not won; inside=" + run.Manager.DebugNew3XPercentageOfRingsInside);
-        Assert.Equal(["level 0 won lives=3 score=0"], run.Lines);
+        Assert.Equal(run.Expect("level 0 won lives=3"), run.Lines);
         Assert.True(run.Refs.Screens.LevelWon.GameObject.ActiveInHierarchy);
 
         // Continue leads to level index 0, the first real level.
@@ -196,13 +196,29 @@ public class PlayThroughTests
         var edge = run.ScreenOf(new Vector3(-1.2f, 2.5f, 0f));
         var clay = run.Refs.Clay.GetRingVertices().ToArray();
         var lives = run.Manager.CurrentLives;
+        // The score ticks, its gains fly to the counter and vanish, the counter climbs and pulses, all in the stroke.
+        var score = run.Refs.Score;
+        var gains = 0;
+        var counterChanges = 0;
+        score.OnScoreAdded.AddListener((_, _) => gains++);
+        score.OnDisplayScoreChanged.AddListener(_ => counterChanges++);
+        var counter = run.Refs.Screens.Score.GameplayScore;
+        var counterVersion = counter.Version;
 
-        var allocated = Allocations.LeastOfRepeats(() => Stroke(run, edge));
+        var allocated = Allocations.LeastOfRepeats(() =>
+        {
+            // The clay as the level started each time, so every stroke carves usefully and scores.
+            run.Refs.Clay.ApplyDeformationFromRingVertices(clay);
+            Stroke(run, edge);
+        });
 
         Assert.Equal(0, allocated);
         Assert.IsType<GameStateGameplay>(run.State);
         Assert.Equal(lives, run.Manager.CurrentLives);
         Assert.NotEqual(clay, run.Refs.Clay.GetRingVertices());
+        Assert.True(gains >= 4 * 5, gains + " score gains in four strokes");
+        Assert.True(counterChanges >= 4 * 3, counterChanges + " counter steps in four strokes");
+        Assert.True(counter.Version > counterVersion + 10, "the counter's text was not set");
     }
 
     private static void Stroke(GameRun run, Vector2 edge)

@@ -36,6 +36,11 @@ public class LanguageInGameTests
             Assert.True(fonts.Contains(text.Font!.Path), text.GameObject.Name + " in " + text.Font.Path);
             if (assign == null)
             {
+                // Numbers keep their digits and only follow the language's font.
+                if (text.GameObject.GetComponent<LocalizationUIFontOnlyAssign>() != null)
+                {
+                    continue;
+                }
                 Assert.Same(run.Refs.Screens.Language.Label, text);
                 Assert.Equal(table["Language_name"], text.Value);
                 continue;

@@ -27,4 +27,5 @@ public sealed class GameScreens
     public required Button LevelWonContinueButton { get; init; }
     public required Text LevelWonMessage { get; init; }
     public required LocalizationUITextAssign LevelWonMessageAssign { get; init; }
+    public required ScoreHud Score { get; init; }
 }

@@ -72,11 +72,13 @@ public static class GameScreensBuilder
         ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
-        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 620f, 96);
+        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 790f, 96);
         var messageAssign = ScreenStyle.Localise(message, WonMessageKey);
         var next = ScreenStyle.BigButton(won, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         ScreenStyle.Localise(next, "UI_levelwon_continue");
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
+
+        var score = ScoreHudBuilder.Build(root, gameplay, gameOver, won, titleFont, bodyFont);
 
         return new GameScreens
         {
@@ -101,6 +103,7 @@ public static class GameScreensBuilder
             LevelWonContinueButton = next,
             LevelWonMessage = message,
             LevelWonMessageAssign = messageAssign,
+            Score = score,
         };
     }
 
