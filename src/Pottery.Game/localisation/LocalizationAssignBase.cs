@@ -80,6 +80,20 @@ public abstract class LocalizationAssignBase : Behaviour
 
     protected abstract void Refresh();
 
+    /// <summary>Takes the new parameters when there are any (none keeps the ones set before); returns how many are held.</summary>
+    protected static int ReplaceParams(List<string> held, IReadOnlyList<string>? parameters)
+    {
+        if (parameters is { Count: > 0 })
+        {
+            held.Clear();
+            for (var i = 0; i < parameters.Count; i++)
+            {
+                held.Add(parameters[i]);
+            }
+        }
+        return held.Count;
+    }
+
     /// <summary>Gives <paramref name="text"/> the current language's font at <paramref name="fontIndex"/> when it differs.</summary>
     protected static void ApplyFont(Text? text, LanguageFontData font)
     {

@@ -34,12 +34,7 @@ public sealed class LocalizationUITextAssign : LocalizationAssignBase
         LocalizeParameters = localizeParameters;
         if (parameters is { Count: > 0 })
         {
-            Params.Clear();
-            for (var i = 0; i < parameters.Count; i++)
-            {
-                Params.Add(parameters[i]);
-            }
-            ParamsLength = Params.Count;
+            ParamsLength = ReplaceParams(Params, parameters);
         }
         AfterExternalSetup();
     }
