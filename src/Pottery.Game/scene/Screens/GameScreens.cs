@@ -28,4 +28,5 @@ public sealed class GameScreens
     public required Text LevelWonMessage { get; init; }
     public required LocalizationUITextAssign LevelWonMessageAssign { get; init; }
     public required ScoreHud Score { get; init; }
+    public required GameplayHud Hud { get; init; }
 }

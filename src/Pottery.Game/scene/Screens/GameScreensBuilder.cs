@@ -79,6 +79,7 @@ public static class GameScreensBuilder
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
 
         var score = ScoreHudBuilder.Build(root, gameplay, gameOver, won, titleFont, bodyFont);
+        var hud = GameplayHudBuilder.Build(gameplay, score.Ui, lives, titleFont);
 
         return new GameScreens
         {
@@ -104,6 +105,7 @@ public static class GameScreensBuilder
             LevelWonMessage = message,
             LevelWonMessageAssign = messageAssign,
             Score = score,
+            Hud = hud,
         };
     }
 
