@@ -94,6 +94,9 @@ public sealed class GameplayUI : Behaviour
 
     public StreakScoreUI? StreakScoreUI;
 
+    /// <summary>The finger indicator.</summary>
+    public TapHoldUI? TapHoldUI;
+
     /// <summary>Where the pulse stands: 0 to 1 while growing, 0 to −1 while shrinking.</summary>
     public float tCurrent;
 

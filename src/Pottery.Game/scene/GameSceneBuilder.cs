@@ -65,6 +65,8 @@ public static class GameSceneBuilder
         manager.TransformsToScaleList = [clay.Transform];
         manager.OutlineMesh2DTarget = outline;
         manager.UseWall = false;
+        // The tool warns whenever it is over the target shape, as the onboarding experiment's default does.
+        manager.CanUseDangerToolColoringAlways = true;
         manager.CurrentMeshWall = wall;
         manager.BackgroundRootObject = stage.BackgroundRoot;
         manager.NormalLevelObjects = [stage.NormalLevelBackdrop];

@@ -25,8 +25,9 @@ public static class GameplayHudBuilder
     public static readonly Color MarkerRing = new(0.33f, 0.19f, 0.13f, 0.35f);
     public static readonly Color MarkerCurrentRing = new(0.33f, 0.19f, 0.13f, 1f);
 
-    public static GameplayHud Build(RectTransform gameplay, GameplayUI ui, LivesIndicator lives, FontAsset titleFont)
+    public static GameplayHud Build(RectTransform gameplay, GameplayUI ui, LivesIndicator lives, TapHoldUI tapHold, FontAsset titleFont)
     {
+        ui.TapHoldUI = tapHold;
         ui.LivesRoot = lives.GameObject;
         ui.StarsLivesRoot = lives.GameObject;
         ui.LivesImageList = [.. lives.Stars];
@@ -89,7 +90,7 @@ public static class GameplayHudBuilder
 
     private static (Slider Slider, Text Percent) BuildProgress(RectTransform gameplay, FontAsset titleFont)
     {
-        var root = UIBuilder.CreateRect(gameplay, "Progress", new Vector2(0.5f, 1f), new Vector2(0f, ProgressY), new Vector2(760f, 56f));
+        var root = UIBuilder.CreateRect(gameplay, "Progress", new Vector2(0.5f, 1f), new Vector2(0f, ProgressY), new Vector2(740f, 56f));
         var bar = UIBuilder.CreateRect(root, "Progress Bar", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(600f, 40f));
         bar.Pivot = new Vector2(0f, 0.5f);
         var track = UIBuilder.CreateImage(bar, "Track", Track, PillSprite.Get(960));
@@ -110,11 +111,11 @@ public static class GameplayHudBuilder
         slider.SetValueWithoutNotify(0f);
         slider.UpdateVisuals();
 
-        var percent = UIBuilder.CreateText(root, "Progress Percent", "0%", 48, TextAnchor.MiddleRight, ScreenStyle.Ink);
+        var percent = UIBuilder.CreateText(root, "Progress Percent", "0%", 46, TextAnchor.MiddleLeft, ScreenStyle.Ink);
         percent.Font = titleFont;
         percent.HorizontalOverflow = HorizontalWrapMode.Overflow;
         ScoreHudBuilder.FollowLanguageFont(percent, ScreenStyle.TitleFontIndex);
-        UIBuilder.Place(percent.RectTransform!, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(140f, 56f));
+        UIBuilder.Place(percent.RectTransform!, new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(116f, 56f));
         percent.RectTransform!.Pivot = new Vector2(1f, 0.5f);
         return (slider, percent);
     }
