@@ -194,6 +194,29 @@ public sealed class GameplayUI : Behaviour
         StreakScoreUI?.Setup();
     }
 
+    /// <summary>
+    /// Listener of the state machine's changes: the lives and marker rows hide on the menu and come back after it;
+    /// entering play marks the current level again.
+    /// </summary>
+    public void OnStateChanged(State? last, State? current)
+    {
+        var menu = current is GameStateMenu;
+        ShowIfNeeded(LivesRoot, !menu);
+        ShowIfNeeded(LevelDotsRootRootObject, !menu);
+        if (current is GameStateGameplay && (_manager ?? Manager ?? GameplayManager.Instance) is { } manager)
+        {
+            SetLevelAreaNodesToLevelIndex(manager.CurrentLevelIndex, false);
+        }
+    }
+
+    private static void ShowIfNeeded(GameObject? target, bool value)
+    {
+        if (target != null && target.ActiveSelf != value)
+        {
+            target.SetActive(value);
+        }
+    }
+
     /// <summary>Shows or hides the progress bar.</summary>
     public void SetProgressSliderActive(bool value) => ProgressSlider?.GameObject.SetActive(value);
 

@@ -110,6 +110,7 @@ public static class GameSceneBuilder
 
         var states = StatesBuilder.Build(root.Transform, screens);
         states.Logic.OnStateChanged.AddListener(levelTitle.OnStateChanged);
+        states.Logic.OnStateChanged.AddListener(screens.Score.Ui.OnStateChanged);
         guide.GameStateMachine = states.Logic;
         guide.GameplayStateType = typeof(GameStateGameplay);
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];

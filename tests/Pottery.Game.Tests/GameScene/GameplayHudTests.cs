@@ -104,4 +104,26 @@ public class GameplayHudTests
         Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLevelIndex == 5 && run.Refs.Controller.CanDeformMesh, 60f));
         Assert.Equal(">....", Row(run));
     }
+
+    [Fact]
+    public void The_lives_and_marker_rows_leave_with_the_menu_and_come_back_with_play()
+    {
+        using var run = new GameRun(startLevel: 2);
+        run.StartLevelFromMenu();
+        var ui = run.Refs.Screens.Score.Ui;
+        Assert.True(ui.LivesRoot!.ActiveSelf);
+        Assert.True(ui.LevelDotsRootRootObject!.ActiveSelf);
+
+        Assert.True(run.Game.Click(run.Refs.Screens.PauseButton));
+        run.Game.Step(2);
+        Assert.True(run.Game.Click(run.Refs.Screens.PausedMenuButton));
+        Assert.True(run.Game.RunUntil(() => run.State is GameStateMenu, 5f));
+        Assert.False(ui.LivesRoot.ActiveSelf);
+        Assert.False(ui.LevelDotsRootRootObject.ActiveSelf);
+
+        run.StartLevelFromMenu();
+        Assert.True(ui.LivesRoot.ActiveSelf);
+        Assert.True(ui.LevelDotsRootRootObject.ActiveSelf);
+        Assert.Equal("##>..", Row(run));
+    }
 }
