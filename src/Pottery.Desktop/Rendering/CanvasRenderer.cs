@@ -113,6 +113,11 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
                 full.Y + (uv.Y * full.Height),
                 uv.Width * full.Width,
                 -(uv.Height * full.Height));
+            if (image.IsMirroredX)
+            {
+                // A negative source width samples the same part of the sprite right to left.
+                source = new Rectangle(source.X, source.Y, -source.Width, source.Height);
+            }
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, color);
             return;
         }

@@ -102,6 +102,21 @@ public abstract class Graphic : Behaviour
     /// <summary>Corners in screen pixels: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetWorldCorners(Span<Vector2> corners) => RectTransform?.GetWorldCorners(corners);
 
+    /// <summary>Drawn mirrored left to right: a negative horizontal scale on the way up turns its right edge to the left.</summary>
+    public bool IsMirroredX
+    {
+        get
+        {
+            if (RectTransform is not { } rt)
+            {
+                return false;
+            }
+            Span<Vector2> corners = stackalloc Vector2[4];
+            rt.GetWorldCorners(corners);
+            return corners[3].X < corners[0].X;
+        }
+    }
+
     /// <summary>
     /// Whether a press at the screen point lands on this graphic: inside its rectangle and its clip, not let
     /// through by a canvas group, and accepted by every raycast filter on its object.

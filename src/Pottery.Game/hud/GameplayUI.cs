@@ -4,19 +4,47 @@ using Pottery.Engine;
 using Pottery.Engine.Platform;
 using Pottery.Engine.UI;
 using Pottery.Flow;
+using Pottery.Shapes;
 
 namespace Pottery.Hud;
 
 /// <summary>
-/// The in-game interface's score side: the score counters of the play, win and lose screens with the counter's pulse,
-/// the best score and the new-record badges, the praise words at the progress milestones and on a perfect level, and
-/// the score gains that fly from the tool to the counter. It listens to the gameplay manager and the score service.
+/// The in-game interface: the progress bar with its percentage, the row of level markers, the stars of the lives, the
+/// score counters of the play, win and lose screens with the counter's pulse, the best score and the new-record badges,
+/// the praise words at the progress milestones and on a perfect level, and the score gains that fly from the tool to
+/// the counter. It listens to the gameplay manager and the score service.
 /// </summary>
 public sealed class GameplayUI : Behaviour
 {
     public const string LogMessage_ScoreAdded = "加分数";
 
     public GameplayManager? Manager;
+
+    public Slider? ProgressSlider;
+
+    /// <summary>The percentage beside the bar.</summary>
+    public Text? ProgressText;
+
+    /// <summary>The level marker row (outer and inner roots).</summary>
+    public GameObject? LevelDotsRootRootObject;
+
+    public GameObject? LevelDotsRootObject;
+
+    /// <summary>The level markers: the place of the level in its group, the last one the bonus level.</summary>
+    public List<LevelAreaNode> LevelAreaNodeList = [];
+
+    public GameObject? LivesRoot;
+
+    /// <summary>One image per life; lives are lost from the start of the list.</summary>
+    public List<Image> LivesImageList = [];
+
+    public Color LifeLostColor = new(1f, 0f, 0f, 1f);
+    public Color LifeNormalColor = Color.White;
+
+    /// <summary>Roots the tutorial and the developer options switch.</summary>
+    public GameObject? StarsLivesRoot;
+
+    public GameObject? ZonesAreasRoot;
 
     /// <summary>Text keys of the praise words, used in turn.</summary>
     public List<string> FloatingTextValues = ["Perfect!"];
@@ -66,10 +94,14 @@ public sealed class GameplayUI : Behaviour
 
     public StreakScoreUI? StreakScoreUI;
 
+    /// <summary>The finger indicator.</summary>
+    public TapHoldUI? TapHoldUI;
+
     /// <summary>Where the pulse stands: 0 to 1 while growing, 0 to −1 while shrinking.</summary>
     public float tCurrent;
 
     private readonly char[] _digits = new char[16];
+    private readonly char[] _percent = new char[8];
     private Transform? _transformCurrentScoreGameplay;
     private Vector3 _scaleCurrentScoreGameplay = Vector3.One;
     private GameplayManager? _manager;
@@ -110,8 +142,13 @@ public sealed class GameplayUI : Behaviour
     {
         if (_manager != null)
         {
+            _manager.OnCurrentLevelIndexChanged.RemoveListener(OnLevelIndexChanged);
             _manager.OnPerfect.RemoveListener(OnPerfect);
+            _manager.OnProgressSetup.RemoveListener(OnProgressSetup);
+            _manager.OnProgressUpdate.RemoveListener(OnProgressUpdate);
             _manager.OnReportDifferenceAchieved.RemoveListener(OnDifferenceAchieved);
+            _manager.OnLivesChanged.RemoveListener(OnLivesChanged);
+            _manager.OnGameWon.RemoveListener(OnGameWon);
         }
         if (_score != null)
         {
@@ -135,8 +172,13 @@ public sealed class GameplayUI : Behaviour
         _manager = Manager ?? GameplayManager.Instance;
         if (_manager != null)
         {
+            _manager.OnCurrentLevelIndexChanged.AddListener(OnLevelIndexChanged);
             _manager.OnPerfect.AddListener(OnPerfect);
+            _manager.OnProgressSetup.AddListener(OnProgressSetup);
+            _manager.OnProgressUpdate.AddListener(OnProgressUpdate);
             _manager.OnReportDifferenceAchieved.AddListener(OnDifferenceAchieved);
+            _manager.OnLivesChanged.AddListener(OnLivesChanged);
+            _manager.OnGameWon.AddListener(OnGameWon);
         }
         _score = ScoreManager.Instance;
         if (_score != null)
@@ -150,6 +192,53 @@ public sealed class GameplayUI : Behaviour
             ShowScore(_score.DisplayScore);
         }
         StreakScoreUI?.Setup();
+    }
+
+    /// <summary>
+    /// Listener of the state machine's changes: the lives and marker rows hide on the menu and come back after it;
+    /// entering play marks the current level again.
+    /// </summary>
+    public void OnStateChanged(State? last, State? current)
+    {
+        var menu = current is GameStateMenu;
+        ShowIfNeeded(LivesRoot, !menu);
+        ShowIfNeeded(LevelDotsRootRootObject, !menu);
+        if (current is GameStateGameplay && (_manager ?? Manager ?? GameplayManager.Instance) is { } manager)
+        {
+            SetLevelAreaNodesToLevelIndex(manager.CurrentLevelIndex, false);
+        }
+    }
+
+    private static void ShowIfNeeded(GameObject? target, bool value)
+    {
+        if (target != null && target.ActiveSelf != value)
+        {
+            target.SetActive(value);
+        }
+    }
+
+    /// <summary>Shows or hides the progress bar.</summary>
+    public void SetProgressSliderActive(bool value) => ProgressSlider?.GameObject.SetActive(value);
+
+    /// <summary>
+    /// Marks the level's place in its group: the markers before it filled, its own highlighted, and filled too once
+    /// <paramref name="isThisActive"/> (the level is won).
+    /// </summary>
+    public void SetLevelAreaNodesToLevelIndex(int level, bool isThisActive)
+    {
+        var n = LevelAreaNodeList.Count;
+        if (n == 0)
+        {
+            return;
+        }
+        // A negative index (none chosen yet) still lands in the row.
+        var k = ((level % n) + n) % n;
+        for (var i = 0; i < n; i++)
+        {
+            var node = LevelAreaNodeList[i];
+            node.SetFillActive(i < k || (isThisActive && i == k));
+            node.SetBGSelected(i == k);
+        }
     }
 
     /// <summary>The current praise word in the player's language; the next call gives the next one, wrapping round.</summary>
@@ -230,6 +319,58 @@ public sealed class GameplayUI : Behaviour
     }
 
     private bool IsPlayingTutorial => (_manager ?? GameplayManager.Instance) is { IsPlayingTutorial: true };
+
+    private void OnLevelIndexChanged(int level) => SetLevelAreaNodesToLevelIndex(level, false);
+
+    private void OnGameWon(int passedLevelIndex) => SetLevelAreaNodesToLevelIndex(passedLevelIndex, true);
+
+    private void OnProgressSetup(float min, float max)
+    {
+        if (ProgressSlider == null || !ProgressSlider.Enabled)
+        {
+            return;
+        }
+        ProgressSlider.MinValue = min;
+        ProgressSlider.MaxValue = max;
+        ProgressSlider.SetValueWithoutNotify(min);
+        ShowPercent(min);
+    }
+
+    // The bar only moves forward within a level: a cut that loses ground still leaves the best shown.
+    private void OnProgressUpdate(float value, float max)
+    {
+        if (ProgressSlider == null || !ProgressSlider.Enabled || !(value > ProgressSlider.Value))
+        {
+            return;
+        }
+        ProgressSlider.SetValueWithoutNotify(value);
+        ShowPercent(ProgressSlider.Value);
+    }
+
+    private void ShowPercent(float value)
+    {
+        if (ProgressText == null)
+        {
+            return;
+        }
+        var percent = (int)MathF.Floor(Mathf.Clamp(value, 0f, 1f) * 100f);
+        if (percent.TryFormat(_percent, out var written))
+        {
+            _percent[written] = '%';
+            ProgressText.SetValue(_percent.AsSpan(0, written + 1));
+        }
+    }
+
+    // Walked from the last image: the first ones met are the lives left, the rest are lost.
+    private void OnLivesChanged(int oldLives, int newLives)
+    {
+        var left = newLives;
+        for (var i = LivesImageList.Count - 1; i >= 0; i--)
+        {
+            LivesImageList[i].Color = left > 0 ? LifeNormalColor : LifeLostColor;
+            left--;
+        }
+    }
 
     private void OnPerfect()
     {

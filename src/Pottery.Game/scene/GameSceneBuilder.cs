@@ -65,6 +65,8 @@ public static class GameSceneBuilder
         manager.TransformsToScaleList = [clay.Transform];
         manager.OutlineMesh2DTarget = outline;
         manager.UseWall = false;
+        // The tool warns whenever it is over the target shape, as the onboarding experiment's default does.
+        manager.CanUseDangerToolColoringAlways = true;
         manager.CurrentMeshWall = wall;
         manager.BackgroundRootObject = stage.BackgroundRoot;
         manager.NormalLevelObjects = [stage.NormalLevelBackdrop];
@@ -108,6 +110,7 @@ public static class GameSceneBuilder
 
         var states = StatesBuilder.Build(root.Transform, screens);
         states.Logic.OnStateChanged.AddListener(levelTitle.OnStateChanged);
+        states.Logic.OnStateChanged.AddListener(screens.Score.Ui.OnStateChanged);
         guide.GameStateMachine = states.Logic;
         guide.GameplayStateType = typeof(GameStateGameplay);
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];

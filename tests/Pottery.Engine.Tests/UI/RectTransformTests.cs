@@ -162,4 +162,22 @@ public class RectTransformTests
         Near2.Equal(new Vector2(500, 300), rt.Size);
         Near2.Equal(new Vector2(500 - 1080, 300), rt.SizeDelta);
     }
+
+    [Theory]
+    [InlineData(1f, 1f, false)]
+    [InlineData(-1f, 1f, true)]
+    [InlineData(1f, -1f, true)]
+    [InlineData(-1f, -1f, false)]
+    public void An_image_under_a_negative_horizontal_scale_draws_mirrored_and_two_mirrors_cancel(float parentScale, float ownScale, bool mirrored)
+    {
+        using var f = new UIFixture();
+        var holder = UIBuilder.CreateRect(f.Root, "holder", new Vector2(0.5f, 0.5f), new Vector2(100, 0), new Vector2(100, 100));
+        holder.LocalScale = new Vector3(parentScale, 1, 1);
+        var image = UIBuilder.CreateImage(holder, "image", Color.White);
+        UIBuilder.Place(image.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(40, 0), new Vector2(60, 30));
+        image.RectTransform!.LocalScale = new Vector3(ownScale, 1, 1);
+        Assert.Equal(mirrored, image.IsMirroredX);
+        // The box drawn into is the same either way; only the picture inside it turns.
+        Assert.Equal(60f, image.ScreenRect.Width, 0.01f);
+    }
 }

@@ -3,7 +3,7 @@ using Pottery.Flow;
 
 namespace Pottery.Game.Tests.GameScene;
 
-/// <summary>The ring that follows the finger during a stroke, on the real scene.</summary>
+/// <summary>The tool picture that follows the finger during a stroke, on the real scene.</summary>
 public class FingerIndicatorTests
 {
     [Fact]
@@ -56,5 +56,54 @@ public class FingerIndicatorTests
         run.Game.Release();
         run.Game.Step();
         Assert.False(indicator.IsToolActive);
+    }
+
+    [Theory]
+    [InlineData(-1.3f, 1f)]
+    [InlineData(1.3f, -1f)]
+    public void The_tool_picture_sits_on_the_tool_point_with_its_handle_towards_the_finger_on_either_side(float worldX, float side)
+    {
+        using var run = new GameRun(startLevel: 2);
+        run.StartLevelFromMenu();
+        var indicator = run.Refs.Screens.TapHold;
+        var finger = run.ScreenOf(new Vector3(worldX, 2.5f, 0f));
+        run.Game.Press(finger.X, finger.Y);
+        run.Game.Step(3);
+        Assert.True(indicator.IsToolActive);
+        var tool = run.Manager.GetFingerVectorScreenSpace(finger);
+        Assert.True(Vector2.Distance(tool, indicator.UIRect!.ScreenRect.Center) < 1f);
+        Assert.Equal(side, indicator.UIRect.LocalScale.X);
+        // The picture reaches from the tool's point out to the finger, which is further out than the tool.
+        var picture = indicator.ToolRect!.ScreenRect;
+        Assert.True(picture.Contains(tool), $"picture {picture} misses the tool point {tool}");
+        Assert.True(MathF.Sign(picture.Center.X - tool.X) == MathF.Sign(finger.X - tool.X), $"picture {picture}, tool {tool}, finger {finger}");
+        run.Game.Release();
+        run.Game.Step();
+    }
+
+    [Fact]
+    public void The_tool_turns_to_the_danger_colour_over_the_target_shape_and_back_away_from_it()
+    {
+        using var run = new GameRun();
+        run.StartLevelFromMenu();
+        Assert.True(run.Manager.IsPlayingTutorial);
+        var indicator = run.Refs.Screens.TapHold;
+        var clear = run.ScreenOf(new Vector3(-2.6f, 2.5f, 0f));
+        run.Game.Press(clear.X, clear.Y);
+        run.Game.Step(2);
+        Assert.True(indicator.IsToolActive);
+        Assert.Equal(indicator.ToolOKColor, indicator.ToolImage!.Color);
+
+        var deep = run.DeepPoint;
+        run.Game.MoveTo(deep.X, deep.Y);
+        run.Game.Step();
+        Assert.Equal(indicator.ToolDangerColor, indicator.ToolImage.Color);
+        Assert.True(indicator.ToolDangerColor.R > 0.8f && indicator.ToolDangerColor.G < 0.3f, "danger is not red");
+
+        run.Game.MoveTo(clear.X, clear.Y);
+        run.Game.Step();
+        Assert.Equal(indicator.ToolOKColor, indicator.ToolImage.Color);
+        run.Game.Release();
+        run.Game.Step();
     }
 }

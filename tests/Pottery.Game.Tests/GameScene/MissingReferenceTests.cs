@@ -36,10 +36,10 @@ public class MissingReferenceTests
         ["ToolMarker.Renderer"] = r => Set(Marker(r), m => m.Renderer = null),
         ["LevelTitle.Label"] = r => Set(Title(r), t => t.Label = null),
         ["LevelTitle.Manager"] = r => Set(Title(r), t => t.Manager = null),
-        ["TapHoldIndicator.UIRect"] = r => Set(r.Refs.Screens.TapHold, t => t.UIRect = null),
-        ["TapHoldIndicator.ToolImage"] = r => Set(r.Refs.Screens.TapHold, t => t.ToolImage = null),
-        ["TapHoldIndicator.Controller"] = r => Set(r.Refs.Screens.TapHold, t => t.Controller = null),
-        ["TapHoldIndicator.Manager"] = r => Set(r.Refs.Screens.TapHold, t => t.Manager = null),
+        ["TapHoldUI.UIRect"] = r => Set(r.Refs.Screens.TapHold, t => t.UIRect = null),
+        ["TapHoldUI.ToolImage"] = r => Set(r.Refs.Screens.TapHold, t => t.ToolImage = null),
+        ["TapHoldUI.Controller"] = r => Set(r.Refs.Screens.TapHold, t => t.Controller = null),
+        ["TapHoldUI.Manager"] = r => Set(r.Refs.Screens.TapHold, t => t.Manager = null),
         ["MeshController.TapHoldIndicator"] = r => Set(r.Refs.Controller, c => c.TapHoldIndicator = null),
         // Built without a mesh slot at all: the fallback to the object's own filter finds none.
         ["MeshDeform.MeshHolder"] = r => new GameObject("Bare Clay", r.Game.Scene).AddComponent<MeshDeform>(),
@@ -68,9 +68,9 @@ public class MissingReferenceTests
     [InlineData("ToolMarker.Renderer", "ToolMarker", "Renderer", false)]
     [InlineData("LevelTitle.Label", "LevelTitle", "Label", true)]
     [InlineData("LevelTitle.Manager", "LevelTitle", "Manager", true)]
-    [InlineData("TapHoldIndicator.UIRect", "TapHoldIndicator", "UIRect", true)]
-    [InlineData("TapHoldIndicator.ToolImage", "TapHoldIndicator", "ToolImage", true)]
-    [InlineData("TapHoldIndicator.Controller", "TapHoldIndicator", "Controller", true)]
+    [InlineData("TapHoldUI.UIRect", "TapHoldUI", "UIRect", true)]
+    [InlineData("TapHoldUI.ToolImage", "TapHoldUI", "ToolImage", true)]
+    [InlineData("TapHoldUI.Controller", "TapHoldUI", "Controller", true)]
     [InlineData("MeshDeform.MeshHolder", "MeshDeform", "MeshHolder", false)]
     [InlineData("MeshWall.Filter", "MeshWall", "Filter", false)]
     public void A_required_reference_missing_at_the_first_frame_is_reported_once_by_component_object_and_field(
@@ -98,7 +98,7 @@ public class MissingReferenceTests
     [InlineData("GameplayManager.OutlineMesh2DTarget")]
     [InlineData("GameplayManager.ReferenceMeshCollider")]
     [InlineData("OutlineManager.Gameplay")]
-    [InlineData("TapHoldIndicator.Manager")]
+    [InlineData("TapHoldUI.Manager")]
     [InlineData("MeshController.TapHoldIndicator")]
     [InlineData("MeshDeform.MeshHolder with a filter")]
     public void A_reference_a_component_can_do_without_is_not_reported_and_the_level_is_still_won(string unwire)

@@ -43,10 +43,12 @@ public class PlayThroughTests
         Assert.All(stars, s => Assert.Equal(ScreenStyle.StarOn, s.Color));
 
         // A finger pressed on the middle of the clay drives the tool far past the guide.
+        // Stars go from the start of the row and turn red.
         for (var life = 2; life >= 0; life--)
         {
             run.LoseAStar();
-            Assert.Equal(ScreenStyle.StarOff, stars[life].Color);
+            Assert.Equal(ScreenStyle.StarLost, stars[stars.Length - 1 - life].Color);
+            Assert.All(stars.Skip(stars.Length - life), s => Assert.Equal(ScreenStyle.StarOn, s.Color));
         }
         Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
         Assert.True(run.Refs.Screens.GameOver.GameObject.ActiveInHierarchy);

@@ -1,4 +1,5 @@
 using Pottery.Engine.UI;
+using Pottery.Hud;
 using Pottery.Localisation;
 
 namespace Pottery.SceneSetup;
@@ -16,7 +17,7 @@ public sealed class GameScreens
     public required LivesIndicator Lives { get; init; }
     public required Text LevelLabel { get; init; }
     public required LocalizationUITextAssign LevelLabelAssign { get; init; }
-    public required TapHoldIndicator TapHold { get; init; }
+    public required TapHoldUI TapHold { get; init; }
     public required RectTransform Paused { get; init; }
     public required Button ResumeButton { get; init; }
     public required Button PausedMenuButton { get; init; }
@@ -28,4 +29,5 @@ public sealed class GameScreens
     public required Text LevelWonMessage { get; init; }
     public required LocalizationUITextAssign LevelWonMessageAssign { get; init; }
     public required ScoreHud Score { get; init; }
+    public required GameplayHud Hud { get; init; }
 }

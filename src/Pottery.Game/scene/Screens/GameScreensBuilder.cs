@@ -54,7 +54,7 @@ public static class GameScreensBuilder
         var levelAssign = ScreenStyle.Localise(level, LevelTitle.LevelNumberKey);
         levelAssign.Params.Add("1");
         var lives = BuildStars(gameplay);
-        var tapHold = TapHoldIndicator.Build(gameplay);
+        var tapHold = TapHoldUIBuilder.Build(gameplay);
 
         var paused = ScreenStyle.Panel(root, "Pause Screen", ScreenStyle.Dim);
         ScreenStyle.Localise(ScreenStyle.Heading(paused, "Paused Title", string.Empty, titleFont, 300f, 140, ScreenStyle.Paper), "UI_paused_title");
@@ -79,6 +79,7 @@ public static class GameScreensBuilder
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
 
         var score = ScoreHudBuilder.Build(root, gameplay, gameOver, won, titleFont, bodyFont);
+        var hud = GameplayHudBuilder.Build(gameplay, score.Ui, lives, tapHold, titleFont);
 
         return new GameScreens
         {
@@ -104,6 +105,7 @@ public static class GameScreensBuilder
             LevelWonMessage = message,
             LevelWonMessageAssign = messageAssign,
             Score = score,
+            Hud = hud,
         };
     }
 

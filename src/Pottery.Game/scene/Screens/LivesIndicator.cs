@@ -4,8 +4,8 @@ using Pottery.Engine.UI;
 namespace Pottery.SceneSetup;
 
 /// <summary>
-/// The stars of the level in play: one image per life, lit while the life is left. The flow feeds it the
-/// gameplay manager's lives changes; a lost star dims and pops so the player sees it go.
+/// The stars of the level in play: one image per life. The interface colours them (lives are lost from the start of
+/// the row); this makes the star just lost swell and settle so the player sees it go.
 /// </summary>
 public sealed class LivesIndicator : Behaviour
 {
@@ -21,15 +21,16 @@ public sealed class LivesIndicator : Behaviour
     public void OnLivesChanged(int oldLives, int newLives)
     {
         Lives = newLives;
-        if (newLives < oldLives && newLives >= 0 && newLives < Stars.Length)
-        {
-            _poppedIndex = newLives;
-            _popTime = 0f;
-        }
         for (var i = 0; i < Stars.Length; i++)
         {
-            Stars[i].Color = i < newLives ? ScreenStyle.StarOn : ScreenStyle.StarOff;
             Stars[i].Transform.LocalScale = System.Numerics.Vector3.One;
+        }
+        // The lives left are the last ones of the row, so the star lost is the one just before them.
+        var lost = Stars.Length - 1 - newLives;
+        if (newLives < oldLives && lost >= 0 && lost < Stars.Length)
+        {
+            _poppedIndex = lost;
+            _popTime = 0f;
         }
     }
 

@@ -244,7 +244,7 @@ public static class ScoreHudBuilder
         [new GradientAlphaKey(1f, 0f), new GradientAlphaKey(1f, 0.6f), new GradientAlphaKey(endAlpha, 1f)]);
 
     /// <summary>Numbers and words alike are drawn in the current language's font, so a screen never mixes two.</summary>
-    private static void FollowLanguageFont(Text text, int fontIndex)
+    public static void FollowLanguageFont(Text text, int fontIndex)
     {
         var assign = text.GameObject.AddComponent<LocalizationUIFontOnlyAssign>();
         assign.Text = text;

@@ -15,6 +15,9 @@ public static class ScreenStyle
     public static readonly Color StarOn = new(1f, 0.78f, 0.2f, 1f);
     public static readonly Color StarOff = new(0.45f, 0.38f, 0.34f, 0.6f);
 
+    /// <summary>A lost star: a clear red that reads over the clay and the backdrop alike.</summary>
+    public static readonly Color StarLost = new(0.9f, 0.12f, 0.1f, 1f);
+
     /// <summary>Font files, relative to the assets folder.</summary>
     public const string TitleFontPath = "Fonts/Comfortaa-Bold.ttf";
 

@@ -5,23 +5,30 @@ using Pottery.Engine;
 using Pottery.Engine.UI;
 using Pottery.Flow;
 
-namespace Pottery.SceneSetup;
+namespace Pottery.Hud;
 
 /// <summary>
-/// The finger indicator: a ring on the gameplay screen around the tool's point, shown from the press that starts a
-/// carving stroke until the finger lifts. It mirrors to the side of the screen the finger is on, turns to the danger
-/// colour when the carving input says so, and stays hidden in ignore areas. The carving input hides it for the rest
+/// The finger indicator: a picture of the carving tool on the gameplay screen, its loop on the tool's point and its
+/// handle towards the finger, shown from the press that starts a carving stroke until the finger lifts. It mirrors to
+/// the side of the screen the finger is on, turns to the danger colour when the carving input says so, and stays
+/// hidden in ignore areas. The carving input hides it for the rest
 /// of the press when the stroke ends by force (an obstacle hit, a carve too deep).
 /// </summary>
-public sealed class TapHoldIndicator : Behaviour, ITapHoldIndicator
+public sealed class TapHoldUI : Behaviour, ITapHoldIndicator
 {
-    public static readonly Color DangerColor = new(0.9f, 0.15f, 0.1f, 0.9f);
-    public static readonly Color OKColor = new(1f, 1f, 1f, 0.75f);
+    public static readonly Color DangerColor = new(0.9f, 0.12f, 0.1f, 1f);
+    public static readonly Color OKColor = new(1f, 1f, 1f, 0.9f);
 
-    /// <summary>The visible element; this component sits on its always-active parent.</summary>
+    /// <summary>The visible element, centred on the tool's point; this component sits on its always-active parent.</summary>
     public RectTransform? UIRect;
 
+    /// <summary>The tool picture inside <see cref="UIRect"/>.</summary>
+    public RectTransform? ToolRect;
+
     public Image? ToolImage;
+
+    public Color ToolDangerColor = DangerColor;
+    public Color ToolOKColor = OKColor;
 
     public MeshController? Controller;
 
@@ -33,14 +40,14 @@ public sealed class TapHoldIndicator : Behaviour, ITapHoldIndicator
     /// <summary>The finger is down on the carving area and the indicator follows it.</summary>
     public bool IsRectActive => _isRectActive;
 
-    /// <summary>The ring is on screen.</summary>
+    /// <summary>The tool picture is on screen.</summary>
     public bool IsToolActive => UIRect != null && UIRect.GameObject.ActiveInHierarchy;
 
     public void SetColorToDanger()
     {
         if (ToolImage != null)
         {
-            ToolImage.Color = DangerColor;
+            ToolImage.Color = ToolDangerColor;
         }
     }
 
@@ -48,7 +55,7 @@ public sealed class TapHoldIndicator : Behaviour, ITapHoldIndicator
     {
         if (ToolImage != null)
         {
-            ToolImage.Color = OKColor;
+            ToolImage.Color = ToolOKColor;
         }
     }
 
@@ -136,20 +143,5 @@ public sealed class TapHoldIndicator : Behaviour, ITapHoldIndicator
         {
             UIRect.GameObject.SetActive(value);
         }
-    }
-
-    /// <summary>Builds the indicator under the gameplay screen, hidden.</summary>
-    public static TapHoldIndicator Build(RectTransform gameplay)
-    {
-        var holder = UIBuilder.CreateRect(gameplay, "Tap Hold");
-        UIBuilder.Stretch(holder);
-        var ring = UIBuilder.CreateImage(holder, "Tool Ring", OKColor, RingSprite.Get());
-        ring.RaycastTarget = false;
-        UIBuilder.Place(ring.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RingSprite.DisplaySize, RingSprite.DisplaySize));
-        ring.GameObject.SetActive(false);
-        var indicator = holder.GameObject.AddComponent<TapHoldIndicator>();
-        indicator.UIRect = ring.RectTransform;
-        indicator.ToolImage = ring;
-        return indicator;
     }
 }
