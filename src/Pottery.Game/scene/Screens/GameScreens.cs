@@ -22,6 +22,7 @@ public sealed class GameScreens
     public required Button PausedMenuButton { get; init; }
     public required RectTransform GameOver { get; init; }
     public required Button GameOverContinueButton { get; init; }
+    public required LocalizationUITextAssign GameOverContinueAssign { get; init; }
     public required Button GameOverMenuButton { get; init; }
     public required RectTransform LevelWon { get; init; }
     public required Button LevelWonContinueButton { get; init; }

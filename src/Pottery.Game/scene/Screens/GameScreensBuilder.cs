@@ -66,7 +66,7 @@ public static class GameScreensBuilder
         var gameOver = ScreenStyle.Panel(root, "Game Over Screen", ScreenStyle.Dim);
         ScreenStyle.Localise(ScreenStyle.Heading(gameOver, "Game Over Title", string.Empty, titleFont, 300f, 96, ScreenStyle.Paper), "UI_gameover_title");
         var retry = ScreenStyle.BigButton(gameOver, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
-        ScreenStyle.Localise(retry, "UI_gameover_tryagain");
+        var retryAssign = ScreenStyle.Localise(retry, GameOverButtonLabel.TryAgainKey);
         retry.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
         var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
         ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
@@ -98,6 +98,7 @@ public static class GameScreensBuilder
             PausedMenuButton = pausedMenu,
             GameOver = gameOver,
             GameOverContinueButton = retry,
+            GameOverContinueAssign = retryAssign,
             GameOverMenuButton = gameOverMenu,
             LevelWon = won,
             LevelWonContinueButton = next,
