@@ -46,4 +46,46 @@ public class EndScreenTests
         }
         Assert.Equal(["Next level", "Try again"], seen);
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 1024)]
+    public void The_pause_card_leaves_the_pot_in_view_and_resume_is_the_larger_button(int width, int height)
+    {
+        using var run = new GameRun(startLevel: 2);
+        run.Game.Runtime.ScreenWidth = width;
+        run.Game.Runtime.ScreenHeight = height;
+        run.StartLevelFromMenu();
+        Assert.True(run.Game.Click(run.Refs.Screens.PauseButton));
+        Assert.True(run.Refs.Screens.PauseCard.GameObject.ActiveInHierarchy);
+
+        var clay = ClayScreenRect(run);
+        var card = run.Refs.Screens.PauseCard.ScreenRect;
+        Assert.False(card.Overlaps(clay), $"card {card} over the clay {clay}");
+        Assert.True(card.XMin >= 0f && card.YMin >= 0f && card.XMax <= width && card.YMax <= height, $"card {card} off the screen");
+        var resume = run.Refs.Screens.ResumeButton.RectTransform!.ScreenRect;
+        var menu = run.Refs.Screens.PausedMenuButton.RectTransform!.ScreenRect;
+        Assert.True(resume.Width * resume.Height > 1.5f * menu.Width * menu.Height, $"resume {resume}, menu {menu}");
+        Assert.Equal(Pottery.SceneSetup.ScreenStyle.Accent, run.Refs.Screens.ResumeButton.GameObject.GetComponent<Pottery.Engine.UI.Image>()!.Color);
+        Assert.NotEqual(Pottery.SceneSetup.ScreenStyle.Accent, run.Refs.Screens.PausedMenuButton.GameObject.GetComponent<Pottery.Engine.UI.Image>()!.Color);
+    }
+
+    // The box on the screen around the eight corners of the clay's world bounds.
+    private static Pottery.Engine.Rect ClayScreenRect(GameRun run)
+    {
+        var bounds = run.Refs.Clay.MeshHolder!.GameObject.GetComponent<Pottery.Engine.MeshRenderer>()!.Bounds;
+        var (min, max) = (new System.Numerics.Vector2(float.MaxValue), new System.Numerics.Vector2(float.MinValue));
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new System.Numerics.Vector3(
+                (i & 1) == 0 ? bounds.Min.X : bounds.Max.X,
+                (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            var p = run.ScreenOf(corner);
+            min = System.Numerics.Vector2.Min(min, p);
+            max = System.Numerics.Vector2.Max(max, p);
+        }
+        return Pottery.Engine.Rect.MinMax(min.X, min.Y, max.X, max.Y);
+    }
 }

@@ -18,6 +18,7 @@ public sealed class GameScreens
     public required LocalizationUITextAssign LevelLabelAssign { get; init; }
     public required TapHoldIndicator TapHold { get; init; }
     public required RectTransform Paused { get; init; }
+    public required RectTransform PauseCard { get; init; }
     public required Button ResumeButton { get; init; }
     public required Button PausedMenuButton { get; init; }
     public required RectTransform GameOver { get; init; }

@@ -16,6 +16,13 @@ public static class GameScreensBuilder
     public const string PerfectMessageKey = "UI_gameplay_perfect";
     public const string WonMessageKey = "UI_levelwon_title";
 
+    /// <summary>The pause card's bottom edge and height on the 1080 × 1920 canvas: below the pot.</summary>
+    public const float PauseCardBottom = 12f;
+
+    public const float PauseCardHeight = 260f;
+
+    private static readonly Color PauseVeil = new(0.12f, 0.07f, 0.05f, 0.3f);
+
     public static GameScreens Build(Scene scene)
     {
         var titleFont = new FontAsset("Comfortaa-Bold", ScreenStyle.TitleFontPath);
@@ -56,12 +63,32 @@ public static class GameScreensBuilder
         var lives = BuildStars(gameplay);
         var tapHold = TapHoldIndicator.Build(gameplay);
 
-        var paused = ScreenStyle.Panel(root, "Pause Screen", ScreenStyle.Dim);
-        ScreenStyle.Localise(ScreenStyle.Heading(paused, "Paused Title", string.Empty, titleFont, 300f, 140, ScreenStyle.Paper), "UI_paused_title");
-        var resume = ScreenStyle.BigButton(paused, "Resume Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f));
+        // Paused: a light veil and a low, wide card under the pot, so the pot stays in view.
+        var paused = ScreenStyle.Panel(root, "Pause Screen", PauseVeil);
+        var pauseCard = UIBuilder.CreateImage(paused, "Pause Card", ScreenStyle.Paper, CardSprite.Get(400, 100));
+        UIBuilder.Place(pauseCard.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, PauseCardBottom), new Vector2(1000f, PauseCardHeight));
+        pauseCard.RaycastTarget = false;
+        var cardShadow = pauseCard.GameObject.AddComponent<Shadow>();
+        cardShadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
+        cardShadow.EffectDistance = new Vector2(0f, -10f);
+        var card = pauseCard.RectTransform!;
+        var pausedTitle = UIBuilder.CreateText(card, "Paused Title", string.Empty, 56, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        pausedTitle.Font = titleFont;
+        UIBuilder.Place(pausedTitle.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 78f), new Vector2(940f, 80f));
+        ScreenStyle.Localise(pausedTitle, "UI_paused_title");
+        // Resume is the way on: the large accent button. Menu leaves the level: smaller, an outline on paper.
+        var resume = ScreenStyle.BigButton(card, "Resume Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(190f, -40f), new Vector2(520f, 140f), ScreenStyle.Accent);
         ScreenStyle.Localise(resume, "UI_paused_resume");
-        var pausedMenu = ScreenStyle.BigButton(paused, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        var resumeLabel = resume.GetComponentInChildren<Text>(true)!;
+        resumeLabel.Color = ScreenStyle.Paper;
+        resumeLabel.FontSize = 64;
+        var pausedMenu = ScreenStyle.BigButton(card, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(-285f, -40f), new Vector2(300f, 100f));
         ScreenStyle.Localise(pausedMenu, "UI_button_menu");
+        pausedMenu.GetComponentInChildren<Text>(true)!.FontSize = 44;
+        pausedMenu.GameObject.GetComponent<Shadow>()!.Enabled = false;
+        var rim = pausedMenu.GameObject.AddComponent<Outline>();
+        rim.EffectColor = ScreenStyle.Ink;
+        rim.EffectDistance = new Vector2(4f, 4f);
 
         var gameOver = ScreenStyle.Panel(root, "Game Over Screen", ScreenStyle.Dim);
         ScreenStyle.Localise(ScreenStyle.Heading(gameOver, "Game Over Title", string.Empty, titleFont, 300f, 96, ScreenStyle.Paper), "UI_gameover_title");
@@ -94,6 +121,7 @@ public static class GameScreensBuilder
             LevelLabelAssign = levelAssign,
             TapHold = tapHold,
             Paused = paused,
+            PauseCard = card,
             ResumeButton = resume,
             PausedMenuButton = pausedMenu,
             GameOver = gameOver,
