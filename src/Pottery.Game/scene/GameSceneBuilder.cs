@@ -82,6 +82,7 @@ public static class GameSceneBuilder
         levelTitle.Manager = manager;
         levelTitle.Assign = screens.LevelLabelAssign;
         manager.OnCurrentLevelIndexChanged.AddListener(levelTitle.OnLevelIndexChanged);
+        screens.LevelWonDisplay.Manager = manager;
         var retryLabel = screens.GameOverContinueButton.GameObject.AddComponent<GameOverButtonLabel>();
         retryLabel.Manager = manager;
         retryLabel.Assign = screens.GameOverContinueAssign;

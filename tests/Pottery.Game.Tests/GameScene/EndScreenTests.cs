@@ -71,6 +71,38 @@ public class EndScreenTests
         Assert.NotEqual(Pottery.SceneSetup.ScreenStyle.Accent, run.Refs.Screens.PausedMenuButton.GameObject.GetComponent<Pottery.Engine.UI.Image>()!.Color);
     }
 
+    [Theory]
+    [InlineData(6, 2, "Level 7")]
+    [InlineData(9, 1, "Bonus level 2")]
+    [InlineData(2, 3, "Level 3")]
+    public void The_won_screen_shows_the_level_and_pops_in_the_stars_earned(int level, int lives, string title)
+    {
+        using var run = new GameRun(autoplay: true, startLevel: level);
+        Assert.True(run.Game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 10f));
+        run.Manager.SetNewLives(lives);
+        Assert.True(run.Game.RunUntil(() => run.State is GameStateLevelWon, 120f), "not won");
+        // The player looks at the screen for a while before going on.
+        run.Refs.Bot!.Enabled = false;
+        Assert.Equal(run.Expect($"level {level} won lives={lives}"), run.Lines);
+
+        var screens = run.Refs.Screens;
+        Assert.Equal(title, screens.LevelWonLevel.Value);
+        var stars = screens.LevelWonDisplay.Stars;
+        Assert.Equal(3, stars.Length);
+        Assert.Equal(lives, stars.Count(s => s.Color == Pottery.SceneSetup.ScreenStyle.StarOn));
+        Assert.All(stars.Skip(lives), s => Assert.Equal(Pottery.SceneSetup.LevelWonDisplay.StarLost, s.Color));
+        // The stars grow in, pass their size and settle.
+        var peak = 0f;
+        for (var frame = 0; frame < 50; frame++)
+        {
+            peak = MathF.Max(peak, stars[0].Transform.LocalScale.X);
+            run.Game.Step();
+        }
+        Assert.IsType<GameStateLevelWon>(run.State);
+        Assert.True(peak > 1.05f, "no pop: " + peak);
+        Assert.All(stars, s => Assert.Equal(1f, s.Transform.LocalScale.X, 3));
+    }
+
     // The box on the screen around the eight corners of the clay's world bounds.
     private static Pottery.Engine.Rect ClayScreenRect(GameRun run)
     {

@@ -29,5 +29,7 @@ public sealed class GameScreens
     public required Button LevelWonContinueButton { get; init; }
     public required Text LevelWonMessage { get; init; }
     public required LocalizationUITextAssign LevelWonMessageAssign { get; init; }
+    public required Text LevelWonLevel { get; init; }
+    public required LevelWonDisplay LevelWonDisplay { get; init; }
     public required ScoreHud Score { get; init; }
 }

@@ -99,11 +99,19 @@ public static class GameScreensBuilder
         ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
-        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 790f, 96);
+        var wonLevel = ScreenStyle.Heading(won, "Won Level", string.Empty, titleFont, 900f, 56);
+        var wonLevelAssign = ScreenStyle.Localise(wonLevel, LevelTitle.LevelNumberKey);
+        wonLevelAssign.Params.Add("1");
+        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 800f, 96);
         var messageAssign = ScreenStyle.Localise(message, WonMessageKey);
         var next = ScreenStyle.BigButton(won, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         ScreenStyle.Localise(next, "UI_levelwon_continue");
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
+
+        var wonStars = BuildWonStars(won);
+        var wonDisplay = won.GameObject.AddComponent<LevelWonDisplay>();
+        wonDisplay.LevelAssign = wonLevelAssign;
+        wonDisplay.Stars = wonStars;
 
         var score = ScoreHudBuilder.Build(root, gameplay, gameOver, won, titleFont, bodyFont);
 
@@ -132,6 +140,8 @@ public static class GameScreensBuilder
             LevelWonContinueButton = next,
             LevelWonMessage = message,
             LevelWonMessageAssign = messageAssign,
+            LevelWonLevel = wonLevel,
+            LevelWonDisplay = wonDisplay,
             Score = score,
         };
     }
@@ -146,6 +156,27 @@ public static class GameScreensBuilder
             UIBuilder.Place(bar.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i * 2 - 1) * 18f, 0f), new Vector2(20f, 60f));
             bar.RaycastTarget = false;
         }
+    }
+
+    // The stars earned, large, between the won title and the score card.
+    private static Image[] BuildWonStars(RectTransform won)
+    {
+        var row = UIBuilder.CreateRect(won, "Won Stars", new Vector2(0.5f, 0.5f), new Vector2(0f, 680f), new Vector2(480f, 130f));
+        var stars = new Image[StarCount];
+        for (var i = 0; i < StarCount; i++)
+        {
+            var star = UIBuilder.CreateImage(row, "Star " + (i + 1), ScreenStyle.StarOn, StarSprite.Get());
+            // The middle star stands a little higher and larger, as on a podium.
+            var middle = i == 1;
+            UIBuilder.Place(star.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 150f, middle ? 14f : 0f), middle ? new Vector2(140f, 140f) : new Vector2(116f, 116f));
+            star.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+            star.RaycastTarget = false;
+            var shadow = star.GameObject.AddComponent<Shadow>();
+            shadow.EffectColor = new Color(0f, 0f, 0f, 0.2f);
+            shadow.EffectDistance = new Vector2(0f, -6f);
+            stars[i] = star;
+        }
+        return stars;
     }
 
     private static LivesIndicator BuildStars(RectTransform gameplay)
