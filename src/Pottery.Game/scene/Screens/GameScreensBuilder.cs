@@ -21,6 +21,8 @@ public static class GameScreensBuilder
 
     public const float PauseCardHeight = 260f;
 
+    private static readonly Color SecondaryFace = new(0.92f, 0.85f, 0.76f, 1f);
+
     private static readonly Color PauseVeil = new(0.12f, 0.07f, 0.05f, 0.3f);
 
     public static GameScreens Build(Scene scene)
@@ -86,9 +88,11 @@ public static class GameScreensBuilder
         ScreenStyle.Localise(pausedMenu, "UI_button_menu");
         pausedMenu.GetComponentInChildren<Text>(true)!.FontSize = 44;
         pausedMenu.GameObject.GetComponent<Shadow>()!.Enabled = false;
+        // A sand face a shade darker than the card, with an ink rim: a button, but a quiet one.
+        pausedMenu.GameObject.GetComponent<Image>()!.Color = SecondaryFace;
         var rim = pausedMenu.GameObject.AddComponent<Outline>();
-        rim.EffectColor = ScreenStyle.Ink;
-        rim.EffectDistance = new Vector2(4f, 4f);
+        rim.EffectColor = new Color(ScreenStyle.Ink.R, ScreenStyle.Ink.G, ScreenStyle.Ink.B, 0.5f);
+        rim.EffectDistance = new Vector2(3f, 3f);
 
         var gameOver = ScreenStyle.Panel(root, "Game Over Screen", ScreenStyle.Dim);
         ScreenStyle.Localise(ScreenStyle.Heading(gameOver, "Game Over Title", string.Empty, titleFont, 300f, 96, ScreenStyle.Paper), "UI_gameover_title");
