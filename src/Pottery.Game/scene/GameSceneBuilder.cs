@@ -84,6 +84,10 @@ public static class GameSceneBuilder
         levelTitle.Manager = manager;
         levelTitle.Assign = screens.LevelLabelAssign;
         manager.OnCurrentLevelIndexChanged.AddListener(levelTitle.OnLevelIndexChanged);
+        screens.LevelWonDisplay.Manager = manager;
+        var retryLabel = screens.GameOverContinueButton.GameObject.AddComponent<GameOverButtonLabel>();
+        retryLabel.Manager = manager;
+        retryLabel.Assign = screens.GameOverContinueAssign;
         controller.TapHoldIndicator = screens.TapHold;
         screens.TapHold.Controller = controller;
         screens.TapHold.Manager = manager;
@@ -111,6 +115,7 @@ public static class GameSceneBuilder
         var states = StatesBuilder.Build(root.Transform, screens);
         states.Logic.OnStateChanged.AddListener(levelTitle.OnStateChanged);
         states.Logic.OnStateChanged.AddListener(screens.Score.Ui.OnStateChanged);
+        states.Logic.OnStateChanged.AddListener(retryLabel.OnStateChanged);
         guide.GameStateMachine = states.Logic;
         guide.GameplayStateType = typeof(GameStateGameplay);
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];

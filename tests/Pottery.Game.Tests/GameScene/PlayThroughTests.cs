@@ -145,6 +145,8 @@ public class PlayThroughTests
         run.Game.Press(deep.X, deep.Y);
         run.Game.Step(120);
         run.Game.Release();
+        // The finger is lifted for a frame before the next tap, as any real tap would be.
+        run.Game.Step();
         Assert.Equal(clay, run.Refs.Clay.MeshHolder!.SharedMesh!.Version);
         Assert.Equal(3, run.Manager.CurrentLives);
         Assert.IsType<GameStatePaused>(run.State);

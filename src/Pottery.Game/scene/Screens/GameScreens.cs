@@ -19,15 +19,19 @@ public sealed class GameScreens
     public required LocalizationUITextAssign LevelLabelAssign { get; init; }
     public required TapHoldUI TapHold { get; init; }
     public required RectTransform Paused { get; init; }
+    public required RectTransform PauseCard { get; init; }
     public required Button ResumeButton { get; init; }
     public required Button PausedMenuButton { get; init; }
     public required RectTransform GameOver { get; init; }
     public required Button GameOverContinueButton { get; init; }
+    public required LocalizationUITextAssign GameOverContinueAssign { get; init; }
     public required Button GameOverMenuButton { get; init; }
     public required RectTransform LevelWon { get; init; }
     public required Button LevelWonContinueButton { get; init; }
     public required Text LevelWonMessage { get; init; }
     public required LocalizationUITextAssign LevelWonMessageAssign { get; init; }
+    public required Text LevelWonLevel { get; init; }
+    public required LevelWonDisplay LevelWonDisplay { get; init; }
     public required ScoreHud Score { get; init; }
     public required GameplayHud Hud { get; init; }
 }

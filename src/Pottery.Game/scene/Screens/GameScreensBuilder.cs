@@ -16,6 +16,15 @@ public static class GameScreensBuilder
     public const string PerfectMessageKey = "UI_gameplay_perfect";
     public const string WonMessageKey = "UI_levelwon_title";
 
+    /// <summary>The pause card's bottom edge and height on the 1080 × 1920 canvas: below the pot.</summary>
+    public const float PauseCardBottom = 12f;
+
+    public const float PauseCardHeight = 260f;
+
+    private static readonly Color SecondaryFace = new(0.92f, 0.85f, 0.76f, 1f);
+
+    private static readonly Color PauseVeil = new(0.12f, 0.07f, 0.05f, 0.3f);
+
     public static GameScreens Build(Scene scene)
     {
         var titleFont = new FontAsset("Comfortaa-Bold", ScreenStyle.TitleFontPath);
@@ -56,27 +65,57 @@ public static class GameScreensBuilder
         var lives = BuildStars(gameplay);
         var tapHold = TapHoldUIBuilder.Build(gameplay);
 
-        var paused = ScreenStyle.Panel(root, "Pause Screen", ScreenStyle.Dim);
-        ScreenStyle.Localise(ScreenStyle.Heading(paused, "Paused Title", string.Empty, titleFont, 300f, 140, ScreenStyle.Paper), "UI_paused_title");
-        var resume = ScreenStyle.BigButton(paused, "Resume Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f));
+        // Paused: a light veil and a low, wide card under the pot, so the pot stays in view.
+        var paused = ScreenStyle.Panel(root, "Pause Screen", PauseVeil);
+        var pauseCard = UIBuilder.CreateImage(paused, "Pause Card", ScreenStyle.Paper, CardSprite.Get(400, 100));
+        UIBuilder.Place(pauseCard.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, PauseCardBottom), new Vector2(1000f, PauseCardHeight));
+        pauseCard.RaycastTarget = false;
+        var cardShadow = pauseCard.GameObject.AddComponent<Shadow>();
+        cardShadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
+        cardShadow.EffectDistance = new Vector2(0f, -10f);
+        var card = pauseCard.RectTransform!;
+        var pausedTitle = UIBuilder.CreateText(card, "Paused Title", string.Empty, 56, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        pausedTitle.Font = titleFont;
+        UIBuilder.Place(pausedTitle.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 78f), new Vector2(940f, 80f));
+        ScreenStyle.Localise(pausedTitle, "UI_paused_title");
+        // Resume is the way on: the large accent button. Menu leaves the level: smaller, an outline on paper.
+        var resume = ScreenStyle.BigButton(card, "Resume Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(190f, -40f), new Vector2(520f, 140f), ScreenStyle.Accent);
         ScreenStyle.Localise(resume, "UI_paused_resume");
-        var pausedMenu = ScreenStyle.BigButton(paused, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        var resumeLabel = resume.GetComponentInChildren<Text>(true)!;
+        resumeLabel.Color = ScreenStyle.Paper;
+        resumeLabel.FontSize = 64;
+        var pausedMenu = ScreenStyle.BigButton(card, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(-285f, -40f), new Vector2(300f, 100f));
         ScreenStyle.Localise(pausedMenu, "UI_button_menu");
+        pausedMenu.GetComponentInChildren<Text>(true)!.FontSize = 44;
+        pausedMenu.GameObject.GetComponent<Shadow>()!.Enabled = false;
+        // A sand face a shade darker than the card, with an ink rim: a button, but a quiet one.
+        pausedMenu.GameObject.GetComponent<Image>()!.Color = SecondaryFace;
+        var rim = pausedMenu.GameObject.AddComponent<Outline>();
+        rim.EffectColor = new Color(ScreenStyle.Ink.R, ScreenStyle.Ink.G, ScreenStyle.Ink.B, 0.5f);
+        rim.EffectDistance = new Vector2(3f, 3f);
 
         var gameOver = ScreenStyle.Panel(root, "Game Over Screen", ScreenStyle.Dim);
         ScreenStyle.Localise(ScreenStyle.Heading(gameOver, "Game Over Title", string.Empty, titleFont, 300f, 96, ScreenStyle.Paper), "UI_gameover_title");
         var retry = ScreenStyle.BigButton(gameOver, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
-        ScreenStyle.Localise(retry, "UI_gameover_tryagain");
+        var retryAssign = ScreenStyle.Localise(retry, GameOverButtonLabel.TryAgainKey);
         retry.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
         var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
         ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
-        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 790f, 96);
+        var wonLevel = ScreenStyle.Heading(won, "Won Level", string.Empty, titleFont, 900f, 56);
+        var wonLevelAssign = ScreenStyle.Localise(wonLevel, LevelTitle.LevelNumberKey);
+        wonLevelAssign.Params.Add("1");
+        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 800f, 96);
         var messageAssign = ScreenStyle.Localise(message, WonMessageKey);
         var next = ScreenStyle.BigButton(won, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         ScreenStyle.Localise(next, "UI_levelwon_continue");
         next.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
+
+        var wonStars = BuildWonStars(won);
+        var wonDisplay = won.GameObject.AddComponent<LevelWonDisplay>();
+        wonDisplay.LevelAssign = wonLevelAssign;
+        wonDisplay.Stars = wonStars;
 
         var score = ScoreHudBuilder.Build(root, gameplay, gameOver, won, titleFont, bodyFont);
         var hud = GameplayHudBuilder.Build(gameplay, score.Ui, lives, tapHold, titleFont);
@@ -95,15 +134,19 @@ public static class GameScreensBuilder
             LevelLabelAssign = levelAssign,
             TapHold = tapHold,
             Paused = paused,
+            PauseCard = card,
             ResumeButton = resume,
             PausedMenuButton = pausedMenu,
             GameOver = gameOver,
             GameOverContinueButton = retry,
+            GameOverContinueAssign = retryAssign,
             GameOverMenuButton = gameOverMenu,
             LevelWon = won,
             LevelWonContinueButton = next,
             LevelWonMessage = message,
             LevelWonMessageAssign = messageAssign,
+            LevelWonLevel = wonLevel,
+            LevelWonDisplay = wonDisplay,
             Score = score,
             Hud = hud,
         };
@@ -119,6 +162,27 @@ public static class GameScreensBuilder
             UIBuilder.Place(bar.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i * 2 - 1) * 18f, 0f), new Vector2(20f, 60f));
             bar.RaycastTarget = false;
         }
+    }
+
+    // The stars earned, large, between the won title and the score card.
+    private static Image[] BuildWonStars(RectTransform won)
+    {
+        var row = UIBuilder.CreateRect(won, "Won Stars", new Vector2(0.5f, 0.5f), new Vector2(0f, 680f), new Vector2(480f, 130f));
+        var stars = new Image[StarCount];
+        for (var i = 0; i < StarCount; i++)
+        {
+            var star = UIBuilder.CreateImage(row, "Star " + (i + 1), ScreenStyle.StarOn, StarSprite.Get());
+            // The middle star stands a little higher and larger, as on a podium.
+            var middle = i == 1;
+            UIBuilder.Place(star.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 150f, middle ? 14f : 0f), middle ? new Vector2(140f, 140f) : new Vector2(116f, 116f));
+            star.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
+            star.RaycastTarget = false;
+            var shadow = star.GameObject.AddComponent<Shadow>();
+            shadow.EffectColor = new Color(0f, 0f, 0f, 0.2f);
+            shadow.EffectDistance = new Vector2(0f, -6f);
+            stars[i] = star;
+        }
+        return stars;
     }
 
     private static LivesIndicator BuildStars(RectTransform gameplay)
