@@ -99,8 +99,10 @@ public static class GameScreensBuilder
         var retry = ScreenStyle.BigButton(gameOver, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
         var retryAssign = ScreenStyle.Localise(retry, GameOverButtonLabel.TryAgainKey);
         retry.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
-        var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        // Menu is the way out, as on the pause card: smaller and quieter than the way on.
+        var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(400f, 110f), SecondaryFace);
         ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
+        gameOverMenu.GetComponentInChildren<Text>(true)!.FontSize = 48;
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
         var wonLevel = ScreenStyle.Heading(won, "Won Level", string.Empty, titleFont, 928f, 46);
