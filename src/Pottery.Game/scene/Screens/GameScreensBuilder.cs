@@ -99,14 +99,16 @@ public static class GameScreensBuilder
         var retry = ScreenStyle.BigButton(gameOver, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, 0f), face: ScreenStyle.Accent);
         var retryAssign = ScreenStyle.Localise(retry, GameOverButtonLabel.TryAgainKey);
         retry.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
-        var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -220f));
+        // Menu is the way out, as on the pause card: smaller and quieter than the way on.
+        var gameOverMenu = ScreenStyle.BigButton(gameOver, "Menu Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(0f, -200f), new Vector2(400f, 110f), SecondaryFace);
         ScreenStyle.Localise(gameOverMenu, "UI_button_menu");
+        gameOverMenu.GetComponentInChildren<Text>(true)!.FontSize = 48;
 
         var won = ScreenStyle.Panel(root, "Level Won Screen");
-        var wonLevel = ScreenStyle.Heading(won, "Won Level", string.Empty, titleFont, 900f, 56);
+        var wonLevel = ScreenStyle.Heading(won, "Won Level", string.Empty, titleFont, 928f, 46);
         var wonLevelAssign = ScreenStyle.Localise(wonLevel, LevelTitle.LevelNumberKey);
         wonLevelAssign.Params.Add("1");
-        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 800f, 96);
+        var message = ScreenStyle.Heading(won, "Won Title", string.Empty, titleFont, 850f, 84);
         var messageAssign = ScreenStyle.Localise(message, WonMessageKey);
         var next = ScreenStyle.BigButton(won, "Continue Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), face: ScreenStyle.Accent);
         ScreenStyle.Localise(next, "UI_levelwon_continue");
@@ -167,14 +169,14 @@ public static class GameScreensBuilder
     // The stars earned, large, between the won title and the score card.
     private static Image[] BuildWonStars(RectTransform won)
     {
-        var row = UIBuilder.CreateRect(won, "Won Stars", new Vector2(0.5f, 0.5f), new Vector2(0f, 680f), new Vector2(480f, 130f));
+        var row = UIBuilder.CreateRect(won, "Won Stars", new Vector2(0.5f, 0.5f), new Vector2(0f, 718f), new Vector2(420f, 130f));
         var stars = new Image[StarCount];
         for (var i = 0; i < StarCount; i++)
         {
             var star = UIBuilder.CreateImage(row, "Star " + (i + 1), ScreenStyle.StarOn, StarSprite.Get());
             // The middle star stands a little higher and larger, as on a podium.
             var middle = i == 1;
-            UIBuilder.Place(star.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 150f, middle ? 14f : 0f), middle ? new Vector2(140f, 140f) : new Vector2(116f, 116f));
+            UIBuilder.Place(star.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 130f, middle ? 12f : 0f), middle ? new Vector2(124f, 124f) : new Vector2(100f, 100f));
             star.RectTransform!.Pivot = new Vector2(0.5f, 0.5f);
             star.RaycastTarget = false;
             var shadow = star.GameObject.AddComponent<Shadow>();

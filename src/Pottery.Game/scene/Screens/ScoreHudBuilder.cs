@@ -26,7 +26,7 @@ public static class ScoreHudBuilder
     /// <summary>Heights of the score cards from the screen's middle: above the dimmed title, between the won title and the pot.</summary>
     public const float GameOverCardY = 560f;
 
-    public const float WonCardY = 520f;
+    public const float WonCardY = 525f;
 
     public static readonly Color CounterFace = new(1f, 0.97f, 0.92f, 0.9f);
     public static readonly Color RecordFace = new(0.86f, 0.42f, 0.25f, 1f);
