@@ -3,6 +3,7 @@ using Pottery.Desktop.Platform;
 using Pottery.Desktop.Rendering;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
+using Pottery.Engine.Platform;
 using Raylib_cs;
 
 namespace Pottery.Desktop;
@@ -82,6 +83,10 @@ internal sealed class DesktopWindow
             Log.Warning("Audio - no sound device, running silently");
         }
 
+        // Rumble on a connected gamepad; raylib reads gamepads through the window, so this waits until it is open.
+        var haptics = new GamepadHaptics(new RaylibGamepadRumble());
+        _runtime.Haptics = haptics;
+
         using var fonts = new FontLibrary();
         _runtime.TextMeasurer = fonts;
         using var renderer = new SceneRenderer(fonts);
@@ -114,6 +119,7 @@ internal sealed class DesktopWindow
             var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             loop.Frame(delta);
             audio.Pump();
+            haptics.Tick(delta);
             frames++;
         }
 

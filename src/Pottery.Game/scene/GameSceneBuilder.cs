@@ -2,6 +2,7 @@ using Pottery.Clay;
 using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.Physics;
+using Pottery.Feedback;
 using Pottery.Flow;
 using Pottery.Localisation;
 using Pottery.Hud;
@@ -106,6 +107,11 @@ public static class GameSceneBuilder
         reporter.QuitAfterLevels = quitAfterLevels;
         reporter.Score = score;
         services.AddComponent<PauseShortcuts>();
+        var vibration = services.AddComponent<VibrationManager>();
+        // On: a desktop rumbles only a gamepad the player chose to connect, so the carving pulses cannot surprise
+        // anyone, and whoever holds a pad feels the clay.
+        vibration.CanUseVibration = true;
+        var vibrationPanel = VibrationTestPanelBuilder.Build(root.Transform, vibration);
         CarvingBot? bot = null;
         if (autoplay)
         {
@@ -125,7 +131,11 @@ public static class GameSceneBuilder
         clay.GameObject.SetActive(true);
         reference.GameObject.SetActive(true);
         states.Logic.GameObject.SetActive(true);
-        return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot, score);
+        return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot, score)
+        {
+            Vibration = vibration,
+            VibrationPanel = vibrationPanel,
+        };
     }
 
     /// <summary>Score for each star left when a level is won.</summary>

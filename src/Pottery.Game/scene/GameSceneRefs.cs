@@ -1,5 +1,6 @@
 using Pottery.Clay;
 using Pottery.Engine;
+using Pottery.Feedback;
 using Pottery.Flow;
 using Pottery.Hud;
 using Pottery.Services;
@@ -19,4 +20,10 @@ public sealed record GameSceneRefs(
     GameStates States,
     TindralQuassoAdsManager Ads,
     CarvingBot? Bot,
-    ScoreManager Score);
+    ScoreManager Score)
+{
+    public VibrationManager Vibration { get; init; } = null!;
+
+    /// <summary>The carving pulse's tuning panel, hidden until opened.</summary>
+    public TestVibrationManagerUI VibrationPanel { get; init; } = null!;
+}
