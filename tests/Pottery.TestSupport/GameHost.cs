@@ -18,12 +18,18 @@ public sealed class GameHost : IDisposable
     /// <param name="build">Builds the scene on the fresh runtime (the game's scene builder, or a test fixture).</param>
     /// <param name="prefs">Prefs to start from (a previous run's); a fresh in-memory store when none.</param>
     /// <param name="locale">The device's locale; "en-US" when none, so no test reads the machine's own.</param>
-    public GameHost(Action<Scene>? build = null, IPrefs? prefs = null, ILocale? locale = null)
+    /// <param name="haptics">The vibration motor, set before the scene is built (a <see cref="RecordingHaptics"/> to
+    /// check the patterns); the runtime's motorless one when none.</param>
+    public GameHost(Action<Scene>? build = null, IPrefs? prefs = null, ILocale? locale = null, IHaptics? haptics = null)
     {
         _host = new HeadlessHost();
         Prefs = prefs ?? new MemoryPrefs();
         _host.Runtime.Prefs = Prefs;
         _host.Runtime.Locale = locale ?? new FixedLocale(DefaultLocale);
+        if (haptics != null)
+        {
+            _host.Runtime.Haptics = haptics;
+        }
         build?.Invoke(_host.Scene);
     }
 
