@@ -8,13 +8,14 @@ namespace Pottery.Engine.Platform;
 public static class RumbleTable
 {
     /// <summary>The carving pulse: ends well before the next one starts.</summary>
-    public static readonly RumblePattern LightImpact = new(new RumblePulse(0.10f, 0.35f, 0.05f));
+    public static readonly RumblePattern LightImpact = new(new RumblePulse(0.05f, 0.30f, 0.05f));
 
     public static readonly RumblePattern Selection = new(new RumblePulse(0f, 0.20f, 0.03f));
 
-    public static readonly RumblePattern MediumImpact = new(new RumblePulse(0.35f, 0.55f, 0.08f));
+    public static readonly RumblePattern MediumImpact = new(new RumblePulse(0.25f, 0.45f, 0.06f));
 
-    public static readonly RumblePattern HeavyImpact = new(new RumblePulse(0.70f, 0.70f, 0.10f));
+    /// <summary>Every score gain thumps with it while carving, so it is a short knock rather than a buzz.</summary>
+    public static readonly RumblePattern HeavyImpact = new(new RumblePulse(0.50f, 0.60f, 0.07f));
 
     /// <summary>A level won without a lost star: two soft, rising beats.</summary>
     public static readonly RumblePattern Success = new(new RumblePulse(0.20f, 0.40f, 0.08f), 0.16f, new RumblePulse(0.35f, 0.60f, 0.12f));
