@@ -13,8 +13,8 @@ public class HapticsPlayTests
     private const float Frame = 1f / 60f;
 
     // The moments, apart from the carving pulses and the score gains' impacts that come with every stroke.
-    private static HapticPattern[] Moments(TimedHaptics motor) =>
-        [.. motor.Patterns.Where(p => p is not HapticPattern.LightImpact and not HapticPattern.HeavyImpact)];
+    private static HapticPattern[] Moments(IEnumerable<HapticPattern> played) =>
+        [.. played.Where(p => p is not HapticPattern.LightImpact and not HapticPattern.HeavyImpact)];
 
     [Fact]
     public void A_stroke_on_the_clay_pulses_every_quarter_second_while_it_carves_and_each_score_gain_thumps()
@@ -59,7 +59,7 @@ public class HapticsPlayTests
         Assert.Equal(counted, pulses.Count);
         Assert.True(gains > 0, "the stroke scored nothing");
         Assert.Equal(gains, motor.Patterns.Count(p => p == HapticPattern.HeavyImpact));
-        Assert.Empty(Moments(motor));
+        Assert.Empty(Moments(motor.Patterns));
         Assert.True(run.Game.Log.Contains(LogLevel.Info, VibrationManager.LogMessage_StartCarvingVibration));
         Assert.True(run.Game.Log.Contains(LogLevel.Info, VibrationManager.LogMessage_EndCarvingVibration));
     }
@@ -69,22 +69,23 @@ public class HapticsPlayTests
     [InlineData(false)]
     public void A_lost_star_warns_whether_or_not_the_carving_pulses_are_on(bool pulsesOn)
     {
-        var motor = new TimedHaptics();
+        var motor = new RecordingHaptics();
         using var run = new GameRun(startLevel: 3, haptics: motor);
         run.StartLevelFromMenu();
         run.Refs.Vibration.SetCanUseVibration(pulsesOn);
 
         run.LoseAStar();
 
-        Assert.Equal([HapticPattern.Warning], Moments(motor));
-        Assert.Equal(pulsesOn, motor.Patterns.Contains(HapticPattern.LightImpact));
+        Assert.Equal([HapticPattern.Warning], Moments(motor.Played));
+        Assert.Equal(pulsesOn, motor.CountOf(HapticPattern.LightImpact) > 0);
+        Assert.Equal(HapticCallKind.Initialize, motor.Calls[0].Kind);
         Assert.Equal(0, motor.PlayedWhileUninitialized);
     }
 
     [Fact]
     public void Losing_every_star_warns_twice_and_ends_with_failure_not_a_third_warning()
     {
-        var motor = new TimedHaptics();
+        var motor = new RecordingHaptics();
         using var run = new GameRun(startLevel: 3, haptics: motor);
         run.StartLevelFromMenu();
         for (var i = 0; i < 3; i++)
@@ -94,7 +95,8 @@ public class HapticsPlayTests
         Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
         run.Game.StepSeconds(1f);
 
-        Assert.Equal([HapticPattern.Warning, HapticPattern.Warning, HapticPattern.Failure], Moments(motor));
+        Assert.Equal([HapticPattern.Warning, HapticPattern.Warning, HapticPattern.Failure], Moments(motor.Played));
+        Assert.Equal(HapticPattern.Failure, motor.Played[^1]);
         Assert.False(run.Refs.Vibration.IsPulsing);
     }
 

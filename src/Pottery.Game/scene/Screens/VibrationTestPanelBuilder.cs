@@ -39,7 +39,7 @@ public static class VibrationTestPanelBuilder
         var delaySlider = Slider(root, "Delay Slider", MinDelay, MaxDelay, service.ContinuousVibrationDelay, -110f);
         var delayText = Label(root, "Delay Text", string.Empty, font, -180f, 44);
 
-        var close = ScreenStyle.BigButton(root, "Close Button", "Close", font, new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(360f, 110f), ScreenStyle.Accent);
+        var close = ScreenStyle.BigButton(root, "Close Button", "Close", font, new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(360f, 110f), ScreenStyle.Accent);
         close.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
         close.OnClick.AddListener(() => panel.GameObject.SetActive(false));
 
