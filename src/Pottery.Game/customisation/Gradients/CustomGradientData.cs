@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using Pottery.Engine;
 
 namespace Pottery.Customisation;
@@ -26,9 +27,11 @@ public sealed class CustomGradientData
     public bool ExportColorsRightFromTextures;
 
     /// <summary>The atlas width: the bands, plus room for eight swatches when they are exported.</summary>
+    [JsonIgnore]
     public int AtlasWidth => TextureWidth + (ExportColorsRightFromTextures ? MaxSwatches * (TextureHeightPerGradient + TexturePaddingBetweenGradients) : 0);
 
     /// <summary>The atlas height: a band per gradient with a gap between neighbours.</summary>
+    [JsonIgnore]
     public int AtlasHeight => (Gradients.Count * (TextureHeightPerGradient + TexturePaddingBetweenGradients)) - TexturePaddingBetweenGradients;
 
     /// <summary>
