@@ -119,6 +119,28 @@ public sealed class GradientAuthoringCommandTests : IDisposable
         Assert.Equal("", _error.ToString());
     }
 
+    [Fact]
+    public void A_collection_saved_with_a_byte_order_mark_is_read()
+    {
+        var path = _folder.File("marked.json");
+        File.WriteAllText(path, Three, new System.Text.UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(GradientAuthoringCommand.ExitOk, Run(["atlas", path]));
+
+        Assert.True(File.Exists(_folder.File("marked.png")));
+    }
+
+    [Fact]
+    public void A_folder_given_as_the_collection_is_refused_as_a_folder()
+    {
+        var path = _folder.File("folder.json");
+        Directory.CreateDirectory(path);
+
+        Assert.Equal(GradientAuthoringCommand.ExitFailed, Run(["sort-lowest", path]));
+
+        Assert.Equal("gradients: '" + path + "' is a folder, not a collection file" + Environment.NewLine, _error.ToString());
+    }
+
     public static TheoryData<string, string, string> BadInput => new()
     {
         { "atlas", "(missing)", "does not exist" },

@@ -34,6 +34,7 @@ public static class GradientAuthoringCommand
 
     private const string Prefix = "gradients: ";
 
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
     private static readonly JsonSerializerOptions ReadOptions = CreateOptions(indented: false);
     private static readonly JsonSerializerOptions WriteOptions = CreateOptions(indented: true);
 
@@ -86,12 +87,22 @@ public static class GradientAuthoringCommand
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                problem = "'" + path + "' is a folder, not a collection file";
+                return null;
+            }
             if (!File.Exists(path))
             {
                 problem = "'" + path + "' does not exist";
                 return null;
             }
             bytes = File.ReadAllBytes(path);
+            // Editors that mark UTF-8 with a byte order mark are common; the JSON reader does not skip it.
+            if (bytes.AsSpan().StartsWith(Utf8Bom))
+            {
+                bytes = bytes[Utf8Bom.Length..];
+            }
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
