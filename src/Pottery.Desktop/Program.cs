@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Storage;
@@ -21,6 +22,11 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // The gradient authoring operations share the executable but not the game's start-up.
+        if (args.Length > 0 && args[0] == GradientAuthoringCommand.CommandName)
+        {
+            return GradientAuthoringCommand.Run(args[1..], Console.Out, Console.Error);
+        }
         var options = HostOptions.Parse(args, out var error);
         if (options == null)
         {

@@ -15,6 +15,7 @@ public sealed class HostOptions
           --screenshot FILE   write the last frame as PNG (FILE ends in .png; window only)
           --data-dir DIR      where prefs, logs and exports go
           --help              show this text
+        Gradient authoring: Pottery gradients --help
         """;
 
     public bool Headless { get; private set; }

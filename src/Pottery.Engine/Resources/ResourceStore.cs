@@ -152,6 +152,31 @@ public sealed class ResourceStore
     public bool Exists(string name) =>
         TryResolve(name, out _, out var fullPath) && FindTextFile(fullPath) != null;
 
+    /// <summary>
+    /// Forgets the cached copies of one data asset (every type it was read as), so the next <see cref="Load{T}"/>
+    /// reads the file again and nothing here keeps the old copy alive. False when none was cached.
+    /// </summary>
+    public bool Unload(string name)
+    {
+        if (!TryResolve(name, out var relative, out _))
+        {
+            return false;
+        }
+        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            relative += ".json";
+        }
+        var removed = false;
+        foreach (var key in _cache.Keys.ToArray())
+        {
+            if (key.Name == relative)
+            {
+                removed |= _cache.Remove(key);
+            }
+        }
+        return removed;
+    }
+
     /// <summary>Forgets cached data assets (after files changed on disk).</summary>
     public void ClearCache() => _cache.Clear();
 

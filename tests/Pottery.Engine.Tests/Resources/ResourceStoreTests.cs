@@ -80,6 +80,25 @@ public sealed class ResourceStoreTests : IDisposable
     }
 
     [Theory]
+    [InlineData("level")]
+    [InlineData("level.json")]
+    public void Unload_releases_only_that_asset_so_the_next_load_reads_the_file_again(string name)
+    {
+        var first = _store.Load<LevelAsset>("level");
+        var other = _store.Load<LevelAsset>("levels/level01");
+        _folder.Write("assets/level.json", "{\"Title\":\"Bowl\"}");
+
+        Assert.True(_store.Unload(name));
+
+        var reloaded = _store.Load<LevelAsset>("level");
+        Assert.NotSame(first, reloaded);
+        Assert.Equal("Bowl", reloaded?.Title);
+        Assert.Same(other, _store.Load<LevelAsset>("levels/level01"));
+        Assert.True(_store.Unload("level"));
+        Assert.False(_store.Unload("level"));
+    }
+
+    [Theory]
     [InlineData("missing", "not found")]
     [InlineData("levels/missing", "not found")]
     [InlineData("broken", "could not be read")]
