@@ -106,6 +106,7 @@ public static class GameSceneBuilder
         reporter.QuitAfterLevels = quitAfterLevels;
         reporter.Score = score;
         services.AddComponent<PauseShortcuts>();
+        AudioBuilder.Build(root.Transform, screens);
         CarvingBot? bot = null;
         if (autoplay)
         {
