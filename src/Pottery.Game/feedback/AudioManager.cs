@@ -235,6 +235,8 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
         else if (!_didPlayDeformation || !loop.IsPlaying)
         {
             // The first stroke starts it; after that it only pauses, unless something stopped it meanwhile.
+            // A fresh start always comes in from silence.
+            loop.Volume = 0f;
             loop.Play();
             _didPlayDeformation = true;
         }
