@@ -9,6 +9,9 @@ internal sealed class CountingPrefs : IPrefs
 
     public int Writes { get; private set; }
 
+    /// <summary>Writes of the stored volume alone (the game stores other things as it plays).</summary>
+    public int VolumeWrites { get; private set; }
+
     public int GetInt(string key, int defaultValue = 0) => Inner.GetInt(key, defaultValue);
 
     public float GetFloat(string key, float defaultValue = 0f) => Inner.GetFloat(key, defaultValue);
@@ -24,6 +27,10 @@ internal sealed class CountingPrefs : IPrefs
     public void SetFloat(string key, float value)
     {
         Writes++;
+        if (key == Pottery.Feedback.AudioManager.PPKey_Volume)
+        {
+            VolumeWrites++;
+        }
         Inner.SetFloat(key, value);
     }
 
