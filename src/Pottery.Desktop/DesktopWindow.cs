@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pottery.Desktop.Platform;
 using Pottery.Desktop.Rendering;
 using Pottery.Engine;
+using Pottery.Engine.Audio;
 using Pottery.Engine.Hosting;
 using Raylib_cs;
 
@@ -80,6 +81,8 @@ internal sealed class DesktopWindow
         else
         {
             Log.Warning("Audio - no sound device, running silently");
+            // Said once here; the silent output need not say it again.
+            _runtime.AudioOutput = new SilentAudioOutput(announce: false);
         }
 
         using var fonts = new FontLibrary();

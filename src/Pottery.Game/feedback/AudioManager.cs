@@ -87,6 +87,7 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
     private float _fadeFrom;
     private float _fadeTo;
     private int _fadeStartFrame;
+    private int _pauseAtFrame = -1;
     private bool _timedPitchRunning;
     private int _timedPitchIndex;
     private float _timedPitchElapsed;
@@ -214,6 +215,7 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
         {
             return;
         }
+        _pauseAtFrame = -1;
         if (CanChangePitch && ChangePitchOnNewStart)
         {
             var now = Time.RealtimeSinceStartup;
@@ -246,7 +248,8 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
     /// <summary>A stroke ended: fade the loop out and pause it, so the next stroke goes on where it stopped.</summary>
     public void EndClayDeformationLoop()
     {
-        if (AudioSourceClayDeformationLoop == null)
+        // Nothing to fade when the level's end has silenced it already.
+        if (AudioSourceClayDeformationLoop == null || _pauseAtFrame >= 0)
         {
             return;
         }
@@ -263,8 +266,12 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
             return;
         }
         loop.Volume = 0f;
-        loop.Pause();
+        // Cut mid-wave the loop would click; the mixer glides to silence over a block, so the pause waits that long.
+        _pauseAtFrame = Time.FrameCount + PauseDelayFrames;
     }
+
+    /// <summary>Frames between silencing the loop at a level's end and pausing it: room for the mixer's glide to silence.</summary>
+    public const int PauseDelayFrames = 2;
 
     /// <summary>The loop's pitch for a note of the scale: one semitone's ratio raised to the note's offset.</summary>
     public float PitchOf(int index)
@@ -279,6 +286,11 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
 
     protected override void Update()
     {
+        if (_pauseAtFrame >= 0 && Time.FrameCount >= _pauseAtFrame)
+        {
+            _pauseAtFrame = -1;
+            AudioSourceClayDeformationLoop?.Pause();
+        }
         StepFade();
         StepTimedPitch();
     }

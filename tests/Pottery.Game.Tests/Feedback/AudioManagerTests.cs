@@ -153,7 +153,7 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void The_level_ending_mid_stroke_silences_and_pauses_the_loop_at_once()
+    public void The_level_ending_mid_stroke_silences_the_loop_at_once_and_pauses_it_without_a_click()
     {
         using var audio = new AudioFixture();
         audio.Game.Step();
@@ -162,8 +162,12 @@ public class AudioManagerTests
         audio.Game.Step(5);
         audio.Manager.EndClayDeformationLoopInstant();
         audio.Game.Step();
+        // Silent first and paused a moment later, so the wave is not cut off mid-swing.
         Assert.Equal(0f, audio.LoopVoice.Volume);
+        Assert.False(audio.LoopVoice.Paused);
+        audio.Game.Step(AudioManager.PauseDelayFrames);
         Assert.True(audio.LoopVoice.Paused);
+        Assert.False(audio.LoopVoice.Stopped);
         audio.Game.Step(30);
         Assert.Equal(0f, audio.LoopVoice.Volume);
     }

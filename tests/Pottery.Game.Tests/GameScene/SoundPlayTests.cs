@@ -103,7 +103,7 @@ public class SoundPlayTests
             sound.Run.Manager.SetNewLives(lives);
         }
         Assert.True(sound.Run.Game.RunUntil(() => sound.Run.State is GameStateLevelWon, 120f), "not won");
-        sound.Run.Game.Step();
+        sound.Run.Game.Step(AudioManager.PauseDelayFrames + 1);
 
         var heard = sound.Effects().Where(e => e is not "click" and not "milestone").ToList();
         Assert.Equal(lives < 3 ? ["start", "star", expected] : ["start", expected], heard);
@@ -123,7 +123,7 @@ public class SoundPlayTests
             sound.Run.LoseAStar();
         }
         Assert.True(sound.Run.Game.RunUntil(() => sound.Run.State is GameStateGameOver, 3f));
-        sound.Run.Game.Step();
+        sound.Run.Game.Step(AudioManager.PauseDelayFrames + 1);
 
         Assert.Equal(["click", "start", "star", "star", "over"], sound.Effects().Where(e => e != "milestone"));
         Assert.True(sound.LoopVoice.Paused);
@@ -162,6 +162,82 @@ public class SoundPlayTests
         sound.Carve(3);
         Assert.Equal(MathF.Pow(1.0594631f, 4), loop.Pitch, 4);
         Assert.Equal(1, sound.Output.Calls.Count(c => c.Kind == AudioOutputCallKind.Start && c.Clip == loop.Clip));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void What_the_mixer_plays_through_a_level_has_no_click_and_no_clipping(bool win)
+    {
+        using var run = new GameRun(autoplay: win, startLevel: win ? 6 : 3);
+        var mixer = new SoftwareMixer(44100);
+        run.Game.Runtime.AudioOutput = mixer;
+        var heard = new List<float>();
+        var block = new float[735 * 2];
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                run.Game.Step();
+                // One frame's worth at 60 fps, as the window pumps it.
+                mixer.Mix(block, 735);
+                heard.AddRange(block);
+            }
+        }
+
+        if (win)
+        {
+            // The bot carves until the level is won, mid-stroke: the loop is cut short by the win.
+            for (var i = 0; i < 60 * 120 && run.State is not GameStateLevelWon; i++)
+            {
+                Play(1);
+            }
+            Assert.IsType<GameStateLevelWon>(run.State);
+        }
+        else
+        {
+            // Strokes of different lengths and gaps, then three stars lost to a loss.
+            Play(2);
+            Assert.True(run.Game.Click(run.Refs.Screens.PlayButton));
+            Play(60);
+            var edge = run.ScreenOf(new Vector3(-1.2f, 2.5f, 0f));
+            for (var stroke = 0; stroke < 4; stroke++)
+            {
+                run.Game.Press(edge.X, edge.Y - (stroke * 20));
+                Play(10 + (stroke * 7));
+                run.Game.Release();
+                Play(stroke * 13);
+            }
+            var deep = run.DeepPoint;
+            for (var star = 3; star > 0; star--)
+            {
+                run.Game.Press(deep.X, deep.Y);
+                for (var i = 0; i < 600 && run.Manager.CurrentLives == star; i++)
+                {
+                    Play(1);
+                }
+                run.Game.Release();
+                Play(20);
+            }
+            Assert.IsType<GameStateGameOver>(run.State);
+        }
+        Play(120);
+
+        var peak = 0f;
+        var bend = 0f;
+        var at = 0;
+        // Samples of one side are two apart.
+        for (var i = 4; i < heard.Count; i++)
+        {
+            peak = MathF.Max(peak, MathF.Abs(heard[i]));
+            var b = MathF.Abs(heard[i] - (2f * heard[i - 2]) + heard[i - 4]);
+            if (b > bend)
+            {
+                (bend, at) = (b, i);
+            }
+        }
+        Assert.True(peak < 0.95f, "clipping: " + peak);
+        Assert.True(bend < 0.05f, "a click of " + bend + " at " + (at / 2 / 44100f) + " s");
     }
 
     [Fact]
