@@ -266,22 +266,41 @@ public class AudioManagerTests
     }
 
     [Fact]
-    public void Strokes_and_fades_allocate_nothing_once_warm()
+    public void Strokes_fades_and_effects_allocate_nothing_once_warm()
     {
         using var audio = new AudioFixture();
-        audio.Game.Step();
+        // The real mixer, as the window plays it (the recorder keeps a growing list of calls).
+        var mixer = new SoftwareMixer();
+        audio.Game.Runtime.AudioOutput = mixer;
+        var block = new float[735 * 2];
+        void Play(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                audio.Game.Step();
+                mixer.Mix(block, 735);
+            }
+        }
+        Play(1);
         audio.Manager.ChangeVolume(1f);
         for (var i = 0; i < 5; i++)
         {
-            audio.Stroke(10);
-            audio.Game.Step(40);
+            audio.Manager.StartClayDeformationLoop();
+            Play(10);
+            audio.Manager.EndClayDeformationLoop();
+            audio.Manager.PlayAudioSFXData(audio.Manager.SFXGameStart);
+            Play(40);
         }
         var bytes = Pottery.TestSupport.Allocations.LeastOfRepeats(() =>
         {
-            audio.Stroke(10);
-            audio.Game.Step(40);
+            audio.Manager.StartClayDeformationLoop();
+            Play(10);
+            audio.Manager.EndClayDeformationLoop();
+            audio.Manager.PlayAudioSFXData(audio.Manager.SFXGameStart);
+            Play(40);
         });
         Assert.Equal(0, bytes);
+        Assert.True(audio.Loop.IsPaused);
     }
 
     private sealed class PitchComparer : IEqualityComparer<float>
