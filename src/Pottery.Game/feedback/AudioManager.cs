@@ -79,6 +79,7 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
     private float _lastSavedVolume;
     private bool _didPlayDeformation;
     private GameplayManager? _manager;
+    private GameLogic? _logic;
 
     // PERF: fades and the pitch timer are state stepped in Update, so a stroke starts no routine and allocates nothing.
     private LoopFade _fade;
@@ -115,6 +116,8 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
 
     protected override void Start()
     {
+        _logic = GameLogic.Instance;
+        _logic?.OnStateChanged.AddListener(OnGameStateChanged);
         _manager = GameplayManager.Instance;
         if (_manager == null)
         {
@@ -133,6 +136,7 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
 
     protected override void OnDestroy()
     {
+        _logic?.OnStateChanged.RemoveListener(OnGameStateChanged);
         if (_manager != null)
         {
             _manager.OnGameStart.RemoveListener(OnGameStart);
@@ -295,6 +299,20 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
         StepTimedPitch();
     }
 
+    // A pause stops game time but not the stroke; the hum goes quiet over the pause screen and comes back with play
+    // if the finger is still carving.
+    private void OnGameStateChanged(State? last, State? current)
+    {
+        if (current is GameStatePaused)
+        {
+            EndClayDeformationLoop();
+        }
+        else if (last is GameStatePaused && current is GameStateGameplay && _manager?.ModifyingMeshController is { IsDeformingMesh: true })
+        {
+            StartClayDeformationLoop();
+        }
+    }
+
     private void OnGameStart(int levelIndex) => PlayAudioSFXData(SFXGameStart);
 
     private void OnGameOver(int levelIndex) => PlayAudioSFXData(SFXGameOver);
@@ -336,7 +354,8 @@ public sealed class AudioManager : Behaviour, IVolumeSettings
         {
             return;
         }
-        _fadeTime += Time.DeltaTime;
+        // Real frame time: a pause (time scale 0) must not hold the hum at full volume over the pause screen.
+        _fadeTime += Time.UnscaledDeltaTime;
         if (_fadeTime < _fadeDuration)
         {
             AudioSourceClayDeformationLoop!.Volume = _fadeFrom + ((_fadeTo - _fadeFrom) * Shape(_fadeTime / _fadeDuration));

@@ -164,6 +164,26 @@ public class SoundPlayTests
         Assert.Equal(1, sound.Output.Calls.Count(c => c.Kind == AudioOutputCallKind.Start && c.Clip == loop.Clip));
     }
 
+    [Fact]
+    public void Pausing_mid_stroke_lets_the_carving_sound_fade_out_although_the_game_stands_still()
+    {
+        using var sound = new SoundRun();
+        sound.Run.StartLevelFromMenu();
+        sound.Carve(30);
+        var loop = sound.LoopVoice;
+        Assert.True(loop.Volume > 0f);
+
+        sound.Run.Game.Input.KeyDown(Pottery.Engine.Key.Escape);
+        sound.Run.Game.Step();
+        sound.Run.Game.Input.KeyUp(Pottery.Engine.Key.Escape);
+        Assert.IsType<GameStatePaused>(sound.Run.State);
+        sound.Run.Game.Release();
+        sound.Run.Game.StepSeconds(1f);
+        Assert.Equal(0f, loop.Volume);
+        Assert.True(loop.Paused);
+        Assert.False(loop.Stopped);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
