@@ -14,6 +14,9 @@ public static class SoundBook
     /// <summary>The carving loop's length; every tone in it fits a whole number of periods.</summary>
     public const double CarvingLoopSeconds = 2.0;
 
+    /// <summary>The carving loop's note before the game steps it: C3.</summary>
+    public const double CarvingBaseHz = 131;
+
     /// <summary>The music's length: four chords of four seconds.</summary>
     public const double MusicSeconds = 16.0;
 
@@ -118,16 +121,17 @@ public static class SoundBook
     }
 
     /// <summary>
-    /// A warm hum on A3 with a soft breath of clay under the tool. The game raises its pitch by scale steps, so
-    /// the hum is the note and the noise only its texture.
+    /// A warm hum on C3 with a soft breath of clay under the tool. The game raises its pitch by scale steps (C, D, E,
+    /// F, G), in the music's key; the hum is the note and the noise only its texture. 131 Hz is C3 within 3 cents,
+    /// and fits the loop a whole number of times.
     /// </summary>
     public static AudioClip ClayDeformationLoop()
     {
         var c = new SoundCanvas(CarvingLoopSeconds, circular: true);
-        c.Hold(220, 0.55, tremoloHz: 2, tremoloDepth: 0.2);
-        c.Hold(440, 0.18, tremoloHz: 2, tremoloDepth: 0.2);
-        c.Hold(660, 0.06);
-        c.Hold(880, 0.025);
+        c.Hold(CarvingBaseHz, 0.5, tremoloHz: 2, tremoloDepth: 0.2);
+        c.Hold(CarvingBaseHz * 2, 0.35, tremoloHz: 2, tremoloDepth: 0.2);
+        c.Hold(CarvingBaseHz * 3, 0.1);
+        c.Hold(CarvingBaseHz * 4, 0.04);
         c.Noise(0.12, 900, seed: 7, swellHz: 3, swellDepth: 0.5);
         return c.ToClip("ClayDeformationLoop", -3);
     }
