@@ -98,6 +98,34 @@ public class SoundAssetTests
     }
 
     [Fact]
+    public void The_carving_hum_sounds_a_C_so_its_scale_steps_are_in_the_musics_key()
+    {
+        var clip = Committed("ClayDeformationLoop");
+        var data = clip.Data;
+        // The loudest tone between 60 and 600 Hz, in half-hertz steps (the loop is two seconds long).
+        var (best, bestPower) = (0.0, 0.0);
+        for (var hz = 60.0; hz <= 600.0; hz += 0.5)
+        {
+            double re = 0, im = 0;
+            var w = 2.0 * Math.PI * hz / clip.SampleRate;
+            for (var i = 0; i < data.Length; i++)
+            {
+                re += data[i] * Math.Cos(w * i);
+                im += data[i] * Math.Sin(w * i);
+            }
+            var power = (re * re) + (im * im);
+            if (power > bestPower)
+            {
+                (best, bestPower) = (hz, power);
+            }
+        }
+        var semitonesFromA4 = 12.0 * Math.Log2(best / 440.0);
+        var note = (int)Math.Round(semitonesFromA4) + 69;
+        Assert.True(Math.Abs(semitonesFromA4 - Math.Round(semitonesFromA4)) < 0.05, best + " Hz is between notes");
+        Assert.Equal(0, note % 12);
+    }
+
+    [Fact]
     public void The_committed_sounds_are_what_the_generator_makes()
     {
         foreach (var made in SoundBook.All())
