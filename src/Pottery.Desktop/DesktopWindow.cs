@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Pottery.Desktop.Platform;
 using Pottery.Desktop.Rendering;
 using Pottery.Engine;
+using Pottery.Engine.Audio;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Platform;
 using Raylib_cs;
@@ -81,6 +82,8 @@ internal sealed class DesktopWindow
         else
         {
             Log.Warning("Audio - no sound device, running silently");
+            // Said once here; the silent output need not say it again.
+            _runtime.AudioOutput = new SilentAudioOutput(announce: false);
         }
 
         // Rumble on a connected gamepad; raylib reads gamepads through the window, so this waits until it is open.

@@ -13,6 +13,9 @@ public sealed partial class Runtime
         set => _audioOutput = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    /// <summary>True once an output was set or asked for.</summary>
+    public bool HasAudioOutput => _audioOutput != null;
+
     /// <summary>Master volume, 0 to 1, applied on top of every source.</summary>
     public float MasterVolume { get; set; } = 1f;
 }

@@ -35,7 +35,7 @@ public sealed class AudioSource : Behaviour
 
     public bool PlayOnAwake { get; set; }
 
-    /// <summary>True while the main clip plays (also while paused, as the platform reports it).</summary>
+    /// <summary>True while the main clip plays and is not paused (a paused one is <see cref="IsPaused"/>).</summary>
     public bool IsPlaying => _voice != 0 && !_paused && Output.IsVoicePlaying(_voice);
 
     public bool IsPaused => _voice != 0 && _paused && Output.IsVoicePlaying(_voice);

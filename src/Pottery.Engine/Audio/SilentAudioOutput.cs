@@ -1,11 +1,14 @@
 namespace Pottery.Engine.Audio;
 
-/// <summary>The output without a sound device: nothing ever plays. It says so once, the first time a sound is asked for.</summary>
-public sealed class SilentAudioOutput : IAudioOutput
+/// <summary>
+/// The output without a sound device: nothing ever plays. It says so once, the first time a sound is asked for,
+/// unless silence is the point (a headless run), where a warning would only be noise.
+/// </summary>
+public sealed class SilentAudioOutput(bool announce = true) : IAudioOutput
 {
     public const string SilentMessage = "Audio - no sound device, running silently";
 
-    private bool _announced;
+    private bool _announced = !announce;
 
     public bool IsReady => false;
 

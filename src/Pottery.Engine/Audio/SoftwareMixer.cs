@@ -2,7 +2,9 @@ namespace Pottery.Engine.Audio;
 
 /// <summary>
 /// Mixes the playing voices into interleaved stereo float frames. The window pumps it into one audio stream,
-/// so volume, pitch (by resampling), looping and pause behave the same on every sound device.
+/// so volume, pitch (by resampling), looping and pause behave the same on every sound device. A volume change glides
+/// over one mixed block instead of jumping, so fades made of per-frame steps do not crackle. A voice at volume 0
+/// still moves on (a silent one-shot ends on time rather than waiting to be heard later).
 /// Main thread only: the host fills the stream from its frame loop.
 /// </summary>
 public sealed class SoftwareMixer(int outputSampleRate = 44100) : IAudioOutput
@@ -12,6 +14,9 @@ public sealed class SoftwareMixer(int outputSampleRate = 44100) : IAudioOutput
         public int Id;
         public AudioClip Clip = null!;
         public float Volume;
+
+        // The gain the last block ended on; the next block glides from it to Volume.
+        public float Gain;
         public float Pitch;
         public bool Loop;
         public bool Paused;
@@ -38,6 +43,7 @@ public sealed class SoftwareMixer(int outputSampleRate = 44100) : IAudioOutput
         voice.Id = _nextId++;
         voice.Clip = clip;
         voice.Volume = volume;
+        voice.Gain = volume;
         voice.Pitch = pitch;
         voice.Loop = loop;
         voice.Paused = false;
@@ -79,7 +85,7 @@ public sealed class SoftwareMixer(int outputSampleRate = 44100) : IAudioOutput
         for (var v = _voices.Count - 1; v >= 0; v--)
         {
             var voice = _voices[v];
-            if (voice.Paused || voice.Pitch <= 0f || voice.Volume <= 0f)
+            if (voice.Paused || voice.Pitch <= 0f)
             {
                 continue;
             }
@@ -105,6 +111,8 @@ public sealed class SoftwareMixer(int outputSampleRate = 44100) : IAudioOutput
         var length = clip.Samples;
         var step = voice.Pitch * clip.SampleRate / (double)OutputSampleRate;
         var position = voice.Position;
+        var gain = voice.Gain;
+        var gainStep = (voice.Volume - gain) / frames;
         for (var f = 0; f < frames; f++)
         {
             if (position >= length)
@@ -112,6 +120,7 @@ public sealed class SoftwareMixer(int outputSampleRate = 44100) : IAudioOutput
                 if (!voice.Loop)
                 {
                     voice.Position = position;
+                    voice.Gain = voice.Volume;
                     return false;
                 }
                 position %= length;
@@ -129,10 +138,12 @@ public sealed class SoftwareMixer(int outputSampleRate = 44100) : IAudioOutput
                 left = data[index * 2] + ((data[next * 2] - data[index * 2]) * frac);
                 right = data[(index * 2) + 1] + ((data[(next * 2) + 1] - data[(index * 2) + 1]) * frac);
             }
-            output[f * 2] += left * voice.Volume;
-            output[(f * 2) + 1] += right * voice.Volume;
+            gain += gainStep;
+            output[f * 2] += left * gain;
+            output[(f * 2) + 1] += right * gain;
             position += step;
         }
+        voice.Gain = voice.Volume;
         voice.Position = position;
         return voice.Loop || position < length;
     }

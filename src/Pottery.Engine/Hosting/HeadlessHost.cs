@@ -22,6 +22,7 @@ public sealed class HeadlessHost : IDisposable
         _ownsRuntime = true;
         _logCapture = new LogCapture();
         Runtime.Logger.AddSink(_logCapture);
+        RunSilently();
         Loop = new GameLoop(Runtime, Input);
     }
 
@@ -38,7 +39,17 @@ public sealed class HeadlessHost : IDisposable
             throw new ArgumentException("The runtime must be the current one of this thread.", nameof(runtime));
         }
         Runtime = runtime;
+        RunSilently();
         Loop = new GameLoop(Runtime, Input);
+    }
+
+    // No window, no sound by design: nothing to warn about. An output set before (a test's recorder) stays.
+    private void RunSilently()
+    {
+        if (!Runtime.HasAudioOutput)
+        {
+            Runtime.AudioOutput = new Audio.SilentAudioOutput(announce: false);
+        }
     }
 
     public Runtime Runtime { get; }

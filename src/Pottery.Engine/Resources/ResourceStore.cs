@@ -148,6 +148,49 @@ public sealed class ResourceStore
         return result;
     }
 
+    /// <summary>
+    /// Reads and caches <c>&lt;root&gt;/&lt;name&gt;.wav</c> as a clip (clips never change, so every caller shares it).
+    /// A missing or unreadable file is logged and gives null.
+    /// </summary>
+    public Audio.AudioClip? LoadAudioClip(string name)
+    {
+        if (!TryResolve(name, out var relative, out var fullPath))
+        {
+            return null;
+        }
+        if (!relative.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            relative += ".wav";
+            fullPath += ".wav";
+        }
+        var key = (relative, typeof(Audio.AudioClip));
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            return (Audio.AudioClip)cached;
+        }
+        if (!File.Exists(fullPath))
+        {
+            Log.Error("Sound asset '" + relative + "' not found in '" + Root + "'");
+            return null;
+        }
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(fullPath);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Sound asset '" + relative + "' could not be read: " + exception.Message);
+            return null;
+        }
+        var clip = Audio.WavCodec.Read(bytes, System.IO.Path.GetFileNameWithoutExtension(relative));
+        if (clip != null)
+        {
+            _cache[key] = clip;
+        }
+        return clip;
+    }
+
     /// <summary>True when a file of that name exists, as given or with a text extension added.</summary>
     public bool Exists(string name) =>
         TryResolve(name, out _, out var fullPath) && FindTextFile(fullPath) != null;

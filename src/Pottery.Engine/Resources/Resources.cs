@@ -13,5 +13,7 @@ public static class Resources
 
     public static IReadOnlyList<(string Name, string Text)> LoadAllText(string folder) => Runtime.Current.Resources.LoadAllText(folder);
 
+    public static Audio.AudioClip? LoadAudioClip(string name) => Runtime.Current.Resources.LoadAudioClip(name);
+
     public static bool Exists(string name) => Runtime.Current.Resources.Exists(name);
 }

@@ -1,6 +1,6 @@
 namespace Pottery.Flow;
 
-/// <summary>What the menu needs from the audio manager: the stored volume and its slider position.</summary>
+/// <summary>What the menu needs from the audio manager (<c>AudioManager</c>): the stored volume and its slider position.</summary>
 public interface IVolumeSettings
 {
     /// <summary>Reads the stored volume.</summary>

@@ -112,6 +112,7 @@ public static class GameSceneBuilder
         // anyone, and whoever holds a pad feels the clay.
         vibration.CanUseVibration = true;
         var vibrationPanel = VibrationTestPanelBuilder.Build(root.Transform, vibration);
+        AudioBuilder.Build(root.Transform, screens);
         CarvingBot? bot = null;
         if (autoplay)
         {

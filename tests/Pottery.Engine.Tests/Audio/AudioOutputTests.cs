@@ -1,4 +1,5 @@
 using Pottery.Engine.Audio;
+using Pottery.Engine.Hosting;
 
 namespace Pottery.Engine.Tests.Audio;
 
@@ -28,6 +29,21 @@ public class AudioOutputTests
         Assert.False(output.IsVoicePlaying(ids[0]));
         Assert.Single(cap.Entries);
         Assert.True(cap.Contains(LogLevel.Warning, "no sound device"));
+    }
+
+    [Fact]
+    public void A_headless_run_plays_nothing_and_warns_of_nothing()
+    {
+        using var host = new HeadlessHost();
+        var source = new GameObject("speaker").AddComponent<AudioSource>();
+        source.Clip = Second;
+        source.Play();
+        source.PlayOneShot(Second);
+        host.Step();
+
+        Assert.False(host.Runtime.AudioOutput.IsReady);
+        Assert.False(source.IsPlaying);
+        Assert.Equal(0, host.LogCapture.Count(LogLevel.Warning));
     }
 
     [Fact]

@@ -62,6 +62,47 @@ public class SoftwareMixerTests
     }
 
     [Fact]
+    public void A_volume_change_glides_over_one_block_instead_of_jumping()
+    {
+        var mixer = new SoftwareMixer(100);
+        var id = mixer.StartVoice(Constant(1f, 100), 1f, 1f, true);
+        var buffer = new float[20];
+        mixer.Mix(buffer, 10);
+        Assert.All(buffer, s => Assert.Equal(1f, s));
+
+        mixer.UpdateVoice(id, 0f, 1f, paused: false);
+        mixer.Mix(buffer, 10);
+        var left = Enumerable.Range(0, 10).Select(i => buffer[i * 2]).ToArray();
+        // No step bigger than the glide's own: a jump from 1 to 0 is a click.
+        for (var i = 1; i < left.Length; i++)
+        {
+            Assert.True(left[i] < left[i - 1], "frame " + i + " does not fall");
+            Assert.True(left[i - 1] - left[i] <= 0.11f, "frame " + i + " jumps");
+        }
+        Assert.True(left[0] > 0.85f);
+        Assert.Equal(0f, left[^1], 5);
+
+        mixer.Mix(buffer, 10);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void A_silent_one_shot_still_runs_to_its_end_and_is_not_heard_later()
+    {
+        var mixer = new SoftwareMixer(100);
+        var id = mixer.StartVoice(Constant(1f, 10), 0f, 1f, false);
+        var buffer = new float[40];
+        mixer.Mix(buffer, 20);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+        Assert.False(mixer.IsVoicePlaying(id));
+        Assert.Equal(0, mixer.VoiceCount);
+
+        mixer.UpdateVoice(id, 1f, 1f, paused: false);
+        mixer.Mix(buffer, 20);
+        Assert.All(buffer, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
     public void Stereo_clips_keep_their_sides_and_loud_sums_are_limited()
     {
         var mixer = new SoftwareMixer(100);

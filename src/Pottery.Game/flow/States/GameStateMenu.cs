@@ -1,6 +1,7 @@
 using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
+using Pottery.Feedback;
 
 namespace Pottery.Flow;
 
@@ -12,8 +13,10 @@ public sealed class GameStateMenu : State
     /// <summary>The menu's volume slider control.</summary>
     public Slider? VolumeSlider;
 
-    /// <summary>The audio manager's volume, once audio is in the scene; nothing happens without it.</summary>
+    /// <summary>Where the volume is loaded and saved; the scene's audio manager when none is set.</summary>
     public IVolumeSettings? AudioSettings;
+
+    private IVolumeSettings? Volume => AudioSettings ?? AudioManager.Instance;
 
     public override void OnStateStart(State? lastState)
     {
@@ -21,12 +24,13 @@ public sealed class GameStateMenu : State
         if (lastState == null)
         {
             Time.TargetFrameRate = StartupFrameRate;
-            if (AudioSettings != null)
+            var volume = Volume;
+            if (volume != null)
             {
-                AudioSettings.LoadVolume();
+                volume.LoadVolume();
                 if (VolumeSlider != null)
                 {
-                    VolumeSlider.Value = AudioSettings.SliderVolume;
+                    VolumeSlider.Value = volume.SliderVolume;
                 }
             }
         }
@@ -45,6 +49,6 @@ public sealed class GameStateMenu : State
     public override void OnStateEnd(State? nextState)
     {
         base.OnStateEnd(nextState);
-        AudioSettings?.SaveVolume();
+        Volume?.SaveVolume();
     }
 }
