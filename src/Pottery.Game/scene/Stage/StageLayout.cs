@@ -28,7 +28,7 @@ public static class StageLayout
     public const float CameraTilt = 12f;
 
     /// <summary>The point of the clay's middle plane (z = 0) at the centre of the view.</summary>
-    public static readonly Vector3 ViewCentre = new(0f, 2.2f, 0f);
+    public static readonly Vector3 ViewCentre = new(0f, 2.12f, 0f);
 
     /// <summary>How far back along its view the camera stands; orthographic, so this only has to clear the stage.</summary>
     public const float CameraDistance = 10f;
