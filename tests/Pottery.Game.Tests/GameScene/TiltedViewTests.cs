@@ -36,7 +36,7 @@ public class TiltedViewTests
         // The back rim of the clay's top stays under the progress bar; the front of the platter above the game area's
         // bottom edge.
         var scale = run.Manager.CurrentActiveScale;
-        var radius = run.Refs.Clay.RingRadius(run.Refs.Clay.RingCount - 1) * scale;
+        var radius = run.Refs.Clay.RingRadius(run.Refs.Clay.RingCount - 1) * run.Refs.Clay.Transform.LossyScale.X;
         var topBack = run.ScreenOf(new Vector3(0f, StageLayout.ClayHeight * scale, radius));
         var bar = run.Refs.Screens.Score.Ui.ProgressSlider!.RectTransform!.ScreenRect;
         Assert.True(topBack.Y < bar.YMin, $"clay top at {topBack.Y}, progress bar from {bar.YMin}");
