@@ -14,12 +14,15 @@ public sealed class ContactShadow : Behaviour
     public const string ShaderName = "Shadow";
 
     /// <summary>The shadow's radius over the base ring's: a little wider, so its soft edge shows round the foot.</summary>
-    public const float Spread = 1.5f;
+    public const float Spread = 1.6f;
+
+    /// <summary>Where the fade starts, as a fraction of the shadow's radius: just inside the foot's edge.</summary>
+    public const float Inner = 0.55f;
 
     /// <summary>Just above the platter's top face, so the two never fight over depth.</summary>
     public const float Lift = 0.004f;
 
-    public static readonly Color ShadowColor = new(0.10f, 0.05f, 0.03f, 0.6f);
+    public static readonly Color ShadowColor = new(0.08f, 0.04f, 0.03f, 0.7f);
 
     public MeshDeform? Clay;
     public MeshRenderer? Renderer;
@@ -59,7 +62,9 @@ public sealed class ContactShadow : Behaviour
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.CullBackFaces = false;
         // After the opaque stage and before the clay's see-through helpers; the clay in front hides its back half.
-        renderer.SharedMaterial = new Material(ShaderName) { Name = "ClayContactShadow", Color = ShadowColor, RenderQueue = 2500 };
+        var material = new Material(ShaderName) { Name = "ClayContactShadow", Color = ShadowColor, RenderQueue = 2500 };
+        material.SetFloat("_ShadowInner", Inner);
+        renderer.SharedMaterial = material;
         var shadow = go.AddComponent<ContactShadow>();
         shadow.Clay = clay;
         shadow.Renderer = renderer;
