@@ -114,6 +114,27 @@ public class TiltedViewTests
         Assert.Equal(3, run.Manager.CurrentLives);
     }
 
+    [Theory]
+    [InlineData("guide", -1f)]
+    [InlineData("silhouette", 1f)]
+    [InlineData("wall", 1f)]
+    public void Flat_helpers_stand_off_the_clay_plane_along_the_view_so_they_draw_over_it(string which, float behind)
+    {
+        using var run = new GameRun(startLevel: 2);
+        var manager = run.Manager;
+        var offset = which switch
+        {
+            "guide" => run.Refs.Guide.LRRoot!.Transform.Position,
+            "silhouette" => manager.OutlineMesh2DTarget!.Transform.Position,
+            _ => manager.CurrentMeshWall!.Transform.Position,
+        };
+        var forward = run.Refs.Stage.Camera.Transform.Forward;
+        var along = Vector3.Dot(offset, forward);
+        Assert.True(behind * along > 0.5f, $"{which} at {offset}, {along} along the view");
+        // Nothing across the view: seen from the camera it lies exactly on the clay's plane.
+        Assert.True((offset - (forward * along)).Length() < 1e-4f, $"{which} at {offset} is off the view line");
+    }
+
     /// <summary>The target's radius at a world height, between its rings.</summary>
     private static float TargetRadiusAt(GameRun run, float y)
     {
