@@ -45,6 +45,46 @@ public class StageLookTests
         Assert.NotNull(wheel.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
     }
 
+    [Fact]
+    public void The_platter_and_stand_wind_their_faces_outwards_as_the_engine_cylinder_does()
+    {
+        using var run = new GameRun();
+        // The renderer culls by winding; the engine's cylinder is the reference for which way outward faces wind.
+        var reference = Winding(MeshBuilder.Cylinder(2, 16, 1f, 1f, caps: false));
+        Assert.NotEqual(0, reference);
+        foreach (var part in new[] { run.Refs.Stage.Wheel, run.Refs.Stage.WheelStand! })
+        {
+            Assert.Equal(reference, Winding(part.GetComponent<MeshFilter>()!.SharedMesh!));
+        }
+    }
+
+    /// <summary>+1 or −1 when every face's winding agrees with its vertex normals one way; 0 when they disagree.</summary>
+    private static int Winding(Mesh mesh)
+    {
+        var v = mesh.Vertices;
+        var n = mesh.Normals;
+        var t = mesh.Triangles;
+        int positive = 0, negative = 0;
+        for (var i = 0; i < t.Length; i += 3)
+        {
+            var face = Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]);
+            if (face.LengthSquared() < 1e-12f)
+            {
+                continue;
+            }
+            var dot = Vector3.Dot(face, n[t[i]] + n[t[i + 1]] + n[t[i + 2]]);
+            if (dot > 0f)
+            {
+                positive++;
+            }
+            else
+            {
+                negative++;
+            }
+        }
+        return negative == 0 ? 1 : positive == 0 ? -1 : 0;
+    }
+
     [Theory]
     [InlineData(2, 1f)]
     [InlineData(7, 0.8f)]

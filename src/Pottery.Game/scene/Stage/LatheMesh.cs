@@ -10,8 +10,13 @@ namespace Pottery.SceneSetup;
 /// </summary>
 public static class LatheMesh
 {
-    public static Mesh Build(string name, ReadOnlySpan<Vector2> profile, int segments)
+    /// <param name="shade">Optional brightness per profile point, as vertex colours: a cheap baked shadow.</param>
+    public static Mesh Build(string name, ReadOnlySpan<Vector2> profile, int segments, ReadOnlySpan<float> shade = default)
     {
+        if (!shade.IsEmpty && shade.Length != profile.Length)
+        {
+            throw new ArgumentException("One shade per profile point.", nameof(shade));
+        }
         ArgumentOutOfRangeException.ThrowIfLessThan(profile.Length, 2, nameof(profile));
         ArgumentOutOfRangeException.ThrowIfLessThan(segments, 3);
         var rows = profile.Length;
@@ -19,6 +24,7 @@ public static class LatheMesh
         var positions = new Vector3[rows * columns];
         var normals = new Vector3[positions.Length];
         var uv = new Vector2[positions.Length];
+        var colors = shade.IsEmpty ? [] : new Vector4[positions.Length];
         var triangles = new int[(rows - 1) * segments * 6];
 
         float low = float.PositiveInfinity, high = float.NegativeInfinity;
@@ -42,6 +48,10 @@ public static class LatheMesh
                 positions[index] = new Vector3(around.X * profile[i].X, profile[i].Y, around.Z * profile[i].X);
                 normals[index] = Vector3.Normalize((around * normal2.X) + new Vector3(0f, normal2.Y, 0f));
                 uv[index] = new Vector2(j / (float)segments, v);
+                if (!shade.IsEmpty)
+                {
+                    colors[index] = new Vector4(shade[i], shade[i], shade[i], 1f);
+                }
             }
         }
 
@@ -66,6 +76,10 @@ public static class LatheMesh
         mesh.SetVertices(positions);
         mesh.SetNormals(normals);
         mesh.SetUv(uv);
+        if (!shade.IsEmpty)
+        {
+            mesh.SetColors(colors);
+        }
         mesh.SetTriangles(triangles, 0);
         mesh.RecalculateBounds();
         return mesh;

@@ -47,7 +47,7 @@ public static class StageBuilder
         // The stand holds still under the turning platter.
         var stand = new GameObject("Wheel Stand", scene);
         stand.Transform.Position = StageLayout.WheelPosition;
-        stand.AddComponent<MeshFilter>().SharedMesh = LatheMesh.Build("Wheel Stand", StandProfile(), WheelSegments);
+        stand.AddComponent<MeshFilter>().SharedMesh = LatheMesh.Build("Wheel Stand", StandProfile(), WheelSegments, StandShade());
         var standMaterial = new Material("Lit") { Name = "WheelStand", Color = WheelStandColor };
         standMaterial.SetFloat("_Glossiness", 0.2f);
         stand.AddComponent<MeshRenderer>().SharedMaterial = standMaterial;
@@ -85,12 +85,16 @@ public static class StageBuilder
     private static Vector2[] StandProfile() =>
     [
         new(0.62f, -6f),
+        new(0.62f, -1.4f),
         new(0.62f, -0.62f),
         new(0.7f, -0.55f),
         new(0.7f, -0.4f),
         new(0.55f, -0.32f),
         new(0f, -0.32f),
     ];
+
+    /// <summary>Darker towards the platter, whose shadow falls on the top of the stand.</summary>
+    private static float[] StandShade() => [1f, 1f, 0.72f, 0.62f, 0.5f, 0.4f, 0.4f];
 
     private static GameObject Backdrop(Transform parent, Camera camera, string name, Color bottom, Color top)
     {
