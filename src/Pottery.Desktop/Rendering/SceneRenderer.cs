@@ -16,8 +16,8 @@ namespace Pottery.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposable
 {
-    /// <summary>Key light of the lit shaders, in world space (from the upper left, in front).</summary>
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f));
+    /// <summary>Key light of the lit shaders, in world space: from the upper left, in front, high enough that top faces read brightest.</summary>
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.72f, 0.5f));
 
     /// <summary>How far back the shaders' eye stands for an orthographic camera: far enough to look parallel.</summary>
     private const float OrthographicEyeDistance = 1000f;
