@@ -37,7 +37,8 @@ public static class StageBuilder
 
         var wheel = new GameObject("Wheel", scene);
         wheel.Transform.Position = StageLayout.WheelPosition;
-        wheel.AddComponent<MeshFilter>().SharedMesh = LatheMesh.Build("Wheel Platter", PlatterProfile(), WheelSegments);
+        var (platter, platterShade) = Platter();
+        wheel.AddComponent<MeshFilter>().SharedMesh = LatheMesh.Build("Wheel Platter", platter, WheelSegments, platterShade);
         var material = new Material("Lit") { Name = "Wheel", Color = WheelColor };
         material.MainTexture = ProceduralTextures.Streaks("WheelStreaks", 0.35f);
         material.SetFloat("_Glossiness", 0.35f);
@@ -56,30 +57,42 @@ public static class StageBuilder
     }
 
     /// <summary>
-    /// The platter from its underside up the rim, round a soft bevel and in across the top face (y = 0) to the axis.
+    /// The platter from its underside up the rim, round a soft bevel and in across the top face (y = 0) to the axis,
+    /// with the shade of each point: the underside in shadow, two faint centring rings turned into the top face.
     /// </summary>
-    private static Vector2[] PlatterProfile()
+    private static (Vector2[] Profile, float[] Shade) Platter()
     {
         const float r = StageLayout.WheelRadius;
         const float bottom = -StageLayout.WheelThickness;
         const float bevel = 0.09f;
-        var points = new List<Vector2>
-        {
-            new(r - 0.35f, bottom),
-            new(r - 0.05f, bottom),
-            new(r, bottom + 0.05f),
-            new(r, -bevel),
-        };
+        var points = new List<Vector2> { new(r - 0.35f, bottom), new(r - 0.05f, bottom), new(r, bottom + 0.05f), new(r, -bevel) };
+        var shade = new List<float> { 0.55f, 0.7f, 0.85f, 1f };
         const int arcSteps = 5;
         for (var i = 1; i <= arcSteps; i++)
         {
             var a = i / (float)arcSteps * MathF.PI * 0.5f;
             points.Add(new Vector2(r - bevel + (bevel * MathF.Cos(a)), -bevel + (bevel * MathF.Sin(a))));
+            shade.Add(1f);
         }
-        points.Add(new Vector2(r * 0.6f, 0f));
+        foreach (var ring in CentringRings)
+        {
+            points.Add(new Vector2(ring + CentringRingWidth, 0f));
+            shade.Add(1f);
+            points.Add(new Vector2(ring, 0f));
+            shade.Add(CentringRingShade);
+            points.Add(new Vector2(ring - CentringRingWidth, 0f));
+            shade.Add(1f);
+        }
         points.Add(new Vector2(0f, 0f));
-        return [.. points];
+        shade.Add(1f);
+        return ([.. points], [.. shade]);
     }
+
+    /// <summary>Radii of the faint rings on the platter's face, which a potter centres the clay by.</summary>
+    private static readonly float[] CentringRings = [1.45f, 1.05f];
+
+    private const float CentringRingWidth = 0.025f;
+    private const float CentringRingShade = 0.8f;
 
     /// <summary>A collar under the platter on a slim pedestal that runs off the bottom of the view.</summary>
     private static Vector2[] StandProfile() =>
