@@ -1,5 +1,6 @@
 using System.Numerics;
 using Pottery.Engine;
+using Pottery.Flow;
 using Pottery.SceneSetup;
 
 namespace Pottery.Game.Tests.GameScene;
@@ -75,14 +76,16 @@ public class TiltedViewTests
     }
 
     [Theory]
-    [InlineData(1f, 0.3f)]
-    [InlineData(-1f, 0.5f)]
-    [InlineData(1f, 0.75f)]
-    public void A_press_where_the_guide_shows_carves_the_ring_to_the_target_and_no_deeper(float side, float along)
+    [InlineData(1f, 0.3f, PointerKind.Mouse)]
+    [InlineData(-1f, 0.5f, PointerKind.Mouse)]
+    [InlineData(1f, 0.75f, PointerKind.Mouse)]
+    [InlineData(-1f, 0.2f, PointerKind.Touch)]
+    [InlineData(1f, 0.6f, PointerKind.Touch)]
+    public void A_press_where_the_guide_shows_carves_the_ring_to_the_target_and_no_deeper(float side, float along, PointerKind kind)
     {
         using var run = new GameRun(startLevel: 1);
         run.StartLevelFromMenu();
-        run.Game.Input.Kind = PointerKind.Mouse;
+        run.Game.Input.Kind = kind;
         var guide = run.Refs.Guide;
         var line = side > 0f ? guide.LRRight! : guide.LRLeft!;
         var camera = run.Refs.Stage.Camera;
@@ -95,17 +98,19 @@ public class TiltedViewTests
         // The tool's edge on the guide: its centre one tool radius further out, straight across the screen.
         var toolRadius = run.Refs.Clay.RadiusFactor * run.Refs.Controller.DeformRadiusDetection;
         var pixelsPerUnit = camera.PixelRect.Height / (2f * camera.OrthographicSize);
-        var press = new Vector2(seen.X + (side * toolRadius * pixelsPerUnit), seen.Y);
+        var toolSeen = new Vector2(seen.X + (side * toolRadius * pixelsPerUnit), seen.Y);
+        // A finger goes beside the tool's point, as the bot places it; a mouse right on it.
+        var press = kind == PointerKind.Mouse ? toolSeen : FingerPlacement.ForToolScreenX(run.Manager, toolSeen.X, toolSeen.Y);
         var ring = NearestRing(run, onPlane.Y);
         var target = TargetRadius(run, ring);
         Assert.True(run.ClayRadiusAt(ring) > target + 0.1f, "the ring starts at the target already");
 
         run.Game.Press(press.X, press.Y);
         run.Game.Step(90);
-        // The tool's disc shows on the press.
+        // The tool's disc shows where the tool is.
         var disc = run.Game.Scene.FindObjectOfType<ToolMarker>()!.Renderer!;
         var discSeen = camera.WorldToScreenPoint(disc.Transform.Position);
-        Assert.True(Vector2.Distance(new Vector2(discSeen.X, discSeen.Y), press) < 0.5f, $"disc at {discSeen}, press at {press}");
+        Assert.True(Vector2.Distance(new Vector2(discSeen.X, discSeen.Y), toolSeen) < 0.5f, $"disc at {discSeen}, tool at {toolSeen}");
         var carved = run.ClayRadiusAt(ring);
         run.Game.Release();
         run.Game.Step(2);
