@@ -16,8 +16,11 @@ namespace Pottery.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposable
 {
-    /// <summary>Key light of the lit shaders, in world space (from the upper left, in front).</summary>
-    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.45f, -0.6f, 0.65f));
+    /// <summary>Key light of the lit shaders, in world space: from the upper left, in front, high enough that top faces read brightest.</summary>
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.72f, 0.5f));
+
+    /// <summary>How far back the shaders' eye stands for an orthographic camera: far enough to look parallel.</summary>
+    private const float OrthographicEyeDistance = 1000f;
 
     // rlgl's face names: GL's "front" is counter-clockwise on screen.
     private const int CullFront = 0;
@@ -105,7 +108,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         var target = camera.TargetTexture;
         int width, height;
         Rlgl.DrawRenderBatchActive();
-        _cameraPosition = camera.Transform.Position;
+        // The lit shaders take the view vector from this point; an orthographic camera sees along one direction
+        // everywhere, so its eye goes far back along its view, and highlights and rims sit where the tilted view puts them.
+        _cameraPosition = camera.Orthographic
+            ? camera.Transform.Position - (camera.Transform.Forward * OrthographicEyeDistance)
+            : camera.Transform.Position;
         var view = Matrix4x4.Transpose(camera.ViewMatrix);
         if (target != null)
         {

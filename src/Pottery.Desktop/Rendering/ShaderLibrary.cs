@@ -19,6 +19,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         ["Standard"] = ("mesh.vs", "lit.fs"),
         ["Unlit"] = ("mesh.vs", "unlit.fs"),
         ["Clay"] = ("mesh.vs", "clay.fs"),
+        ["Shadow"] = ("mesh.vs", "shadow.fs"),
     };
 
     private readonly Dictionary<string, CompiledShader> _compiled = new(StringComparer.Ordinal);

@@ -52,8 +52,12 @@ void main()
     }
 
     vec3 l = normalize(-_LightDirection);
-    float key = max(dot(n, l), 0.0);
-    float fill = max(dot(n, normalize(vec3(-0.4, -0.3, -0.8))), 0.0) * 0.25;
+    // Wrapped key for a soft terminator, a fill from the right and a sky term so the top face reads as a top.
+    float key = max((dot(n, l) + 0.3) / 1.3, 0.0);
+    float fill = max(dot(n, normalize(vec3(0.75, 0.2, -0.65))), 0.0) * 0.24;
+    float sky = (n.y * 0.5 + 0.5) * 0.1;
+    // The platter shades the clay's foot a little, so it sits on the wheel.
+    float foot = mix(0.72, 1.0, smoothstep(0.0, 0.3, fragLocalPosition.y));
     vec3 h = normalize(l + v);
     float sheen = pow(max(dot(n, h), 0.0), 24.0) * 0.18;
     float rim = pow(1.0 - max(dot(n, v), 0.0), _RimPower) * _RimStrength;
@@ -63,6 +67,6 @@ void main()
     float carved = clamp(1.0 - radius / max(_SourceRadius, 1e-4), 0.0, 1.0);
     vec3 base = albedo.rgb * bands * (1.0 - _CarveShade * carved);
 
-    vec3 color = base * (0.32 + 0.78 * key + fill) + vec3(sheen) + _RimColor.rgb * rim;
+    vec3 color = base * (0.28 + 0.74 * key + fill + sky) * foot + vec3(sheen) + _RimColor.rgb * rim;
     finalColor = vec4(color, albedo.a);
 }

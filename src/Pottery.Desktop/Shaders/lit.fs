@@ -22,11 +22,13 @@ void main()
     vec3 l = normalize(-_LightDirection);
     vec3 v = normalize(_ViewPosition - fragPosition);
     if (dot(n, v) < 0.0) n = -n;
-    float key = max(dot(n, l), 0.0);
-    float fill = max(dot(n, normalize(vec3(-0.4, -0.3, -0.8))), 0.0) * 0.25;
+    // Wrapped key for a soft terminator, a cool-side fill from the right and a sky term that lifts top faces.
+    float key = max((dot(n, l) + 0.3) / 1.3, 0.0);
+    float fill = max(dot(n, normalize(vec3(0.75, 0.2, -0.65))), 0.0) * 0.22;
+    float sky = (n.y * 0.5 + 0.5) * 0.12;
     float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.15;
     vec3 h = normalize(l + v);
     float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, _Glossiness)) * _Glossiness * 0.5;
-    vec3 color = albedo.rgb * (0.35 + 0.75 * key + fill) + vec3(spec + rim);
+    vec3 color = albedo.rgb * (0.3 + 0.72 * key + fill + sky) + vec3(spec + rim);
     finalColor = vec4(color, albedo.a);
 }

@@ -625,6 +625,17 @@ public sealed class MeshDeform : Behaviour
         return q <= 0f ? 0f : -MathF.Sqrt(q);
     }
 
+    /// <summary>A ring's radius as the clay is now, in the clay's own units; 0 for a ring it does not have.</summary>
+    public float RingRadius(int ring)
+    {
+        if ((uint)ring >= (uint)RingIndices.Count)
+        {
+            return 0f;
+        }
+        var v = RingFirstVertex(ring);
+        return MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+    }
+
     /// <summary>Refreshes the cached profile (the first vertex of every ring).</summary>
     public void RecacheRingVertices()
     {

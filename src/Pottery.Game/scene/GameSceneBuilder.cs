@@ -35,12 +35,15 @@ public static class GameSceneBuilder
         var stage = StageBuilder.Build(scene);
         stage.Camera.Transform.SetParent(root.Transform);
         stage.BackgroundRoot.Transform.SetParent(root.Transform);
+        stage.BackgroundRoot.Transform.Position = StageLayout.BackdropShift;
         stage.Wheel.Transform.SetParent(root.Transform);
+        stage.WheelStand?.Transform.SetParent(root.Transform);
 
         var gameplayRoot = GameObject.CreateChild("Gameplay Root", root.Transform);
         // The clay stays on the wheel when the level's scenery is hidden (the menu after a level shows it as at launch).
         var clayShape = ClayMeshFactory.LoadSettings();
         var clay = ClayBuilder.BuildClay(root.Transform, clayShape);
+        ContactShadow.Build(root.Transform, clay);
         var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform, clayShape);
         var outline = ClayBuilder.BuildTargetOutline(gameplayRoot.Transform, clayShape);
         var guide = GuideBuilder.Build(gameplayRoot.Transform, clay.Transform);

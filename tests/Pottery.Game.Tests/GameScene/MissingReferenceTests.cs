@@ -34,6 +34,8 @@ public class MissingReferenceTests
         ["ToolMarker.Controller"] = r => Set(Marker(r), m => m.Controller = null),
         ["ToolMarker.Clay"] = r => Set(Marker(r), m => m.Clay = null),
         ["ToolMarker.Renderer"] = r => Set(Marker(r), m => m.Renderer = null),
+        ["ContactShadow.Clay"] = r => Set(Shadow(r), s => s.Clay = null),
+        ["ContactShadow.Renderer"] = r => Set(Shadow(r), s => s.Renderer = null),
         ["LevelTitle.Label"] = r => Set(Title(r), t => t.Label = null),
         ["LevelTitle.Manager"] = r => Set(Title(r), t => t.Manager = null),
         ["TapHoldUI.UIRect"] = r => Set(r.Refs.Screens.TapHold, t => t.UIRect = null),
@@ -66,6 +68,8 @@ public class MissingReferenceTests
     [InlineData("ToolMarker.Controller", "ToolMarker", "Controller", false)]
     [InlineData("ToolMarker.Clay", "ToolMarker", "Clay", false)]
     [InlineData("ToolMarker.Renderer", "ToolMarker", "Renderer", false)]
+    [InlineData("ContactShadow.Clay", "ContactShadow", "Clay", false)]
+    [InlineData("ContactShadow.Renderer", "ContactShadow", "Renderer", false)]
     [InlineData("LevelTitle.Label", "LevelTitle", "Label", true)]
     [InlineData("LevelTitle.Manager", "LevelTitle", "Manager", true)]
     [InlineData("TapHoldUI.UIRect", "TapHoldUI", "UIRect", true)]
@@ -120,6 +124,8 @@ public class MissingReferenceTests
     }
 
     private static ToolMarker Marker(GameRun run) => run.Game.Scene.FindObjectOfType<ToolMarker>()!;
+
+    private static ContactShadow Shadow(GameRun run) => run.Game.Scene.FindObjectOfType<ContactShadow>()!;
 
     private static LevelTitle Title(GameRun run) => run.Refs.Screens.LevelLabel.GameObject.GetComponent<LevelTitle>()!;
 }

@@ -4,7 +4,7 @@ using Pottery.SceneSetup;
 
 namespace Pottery.Game.Tests.GameScene;
 
-/// <summary>The backdrops fill a window of any shape round the game area and keep their gradient where it was.</summary>
+/// <summary>The backdrops fill a window of any shape round the game area and keep their gradient round the middle of the view.</summary>
 public class StageBackdropTests
 {
     [Fact]
@@ -40,9 +40,12 @@ public class StageBackdropTests
                 }
             }
 
-            // The gradient runs over 1.25 view heights round the camera, as it did when the quad was that size.
+            // The gradient runs over 1.25 view heights round the middle of the view, where the camera's central line
+            // of sight meets the backdrop (the camera looks a little down), as it did when the quad was that size.
             var span = camera.OrthographicSize * 2f * 1.25f;
-            var eye = camera.Transform.Position.Y;
+            var ray = camera.ViewportPointToRay(new Vector3(0.5f, 0.5f, 0f));
+            var depth = backdrop.Transform.Position.Z;
+            var eye = ray.GetPoint((depth - ray.Origin.Z) / ray.Direction.Z).Y;
             Assert.Equal(0f, Lerp(lowY, lowV, highY, highV, eye - (span * 0.5f)), 3);
             Assert.Equal(1f, Lerp(lowY, lowV, highY, highV, eye + (span * 0.5f)), 3);
             Assert.Equal(TextureWrapMode.Clamp, material.MainTexture!.WrapMode);

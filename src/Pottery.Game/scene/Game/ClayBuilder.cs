@@ -16,6 +16,9 @@ public static class ClayBuilder
     /// <summary>The silhouette mesh is built at this fraction of the target's radius; its object scales it back.</summary>
     public const float OutlineBuildRadius = 0.5f;
 
+    /// <summary>How far behind the clay's middle plane the silhouette stands.</summary>
+    public const float OutlineDepthBehind = 1.2f;
+
     /// <param name="shape">The clay's authored shape; the shipped asset when none.</param>
     public static MeshDeform BuildClay(Transform parent, ClayMeshSettings? shape = null)
     {
@@ -60,7 +63,8 @@ public static class ClayBuilder
     {
         shape ??= ClayMeshFactory.LoadSettings();
         var go = GameObject.CreateChild("Target Outline", parent);
-        go.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 1.2f);
+        // Behind the clay along the camera's view, so it still covers the target on the middle plane.
+        go.Transform.LocalPosition = StageLayout.InFrontOfPlane(System.Numerics.Vector3.Zero, -OutlineDepthBehind);
         go.Transform.LocalScale = OutlineScale(shape);
         var filter = go.AddComponent<MeshFilter>();
         var renderer = go.AddComponent<MeshRenderer>();

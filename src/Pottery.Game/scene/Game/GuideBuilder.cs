@@ -14,9 +14,10 @@ public static class GuideBuilder
     {
         var go = GameObject.CreateChild("Guide", parent);
         var root = GameObject.CreateChild("Guide Lines", go.Transform);
-        // The guide's points lie in the clay's middle plane; the lines stand just in front of the clay so they are
-        // never hidden by it (the camera is orthographic, so they still trace the profile exactly).
-        root.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, -GuideDepthInFront);
+        // The guide's points lie in the clay's middle plane; the lines stand just in front of the clay, moved towards
+        // the camera along its view, so they are never hidden by it and, the camera being orthographic, still trace
+        // the profile exactly where the tool meets it.
+        root.Transform.LocalPosition = StageLayout.InFrontOfPlane(System.Numerics.Vector3.Zero, GuideDepthInFront);
         var material = new Material("Unlit") { Name = "Guide", Color = GuideColor };
         var left = Line(root.Transform, "Guide Left", material);
         var right = Line(root.Transform, "Guide Right", material);

@@ -38,8 +38,10 @@ public sealed class ToolMarker : Behaviour
         }
         var show = Controller != null && (Controller.IsDeformingMesh || FollowMouse(Controller));
         Renderer.Enabled = show;
+        // The holder sits on the clay's surface straight in front of the tool's point on the middle plane; the disc
+        // goes in front of the clay on the camera's view line through that point, where the press aims.
         var at = Transform.Position;
-        Renderer.Transform.Position = new Vector3(at.X, at.Y, -DepthInFront);
+        Renderer.Transform.Position = StageLayout.InFrontOfPlane(new Vector3(at.X, at.Y, 0f), DepthInFront);
     }
 
     /// <summary>Puts the marker where a mouse press would carve; false when the mouse is not aiming at the clay.</summary>

@@ -8,10 +8,14 @@ public static class WallBuilder
 {
     public static readonly Color WallColor = new(0.93f, 0.86f, 0.78f, 1f);
 
+    /// <summary>How far behind the clay's middle plane the wall stands.</summary>
+    public const float DepthBehind = 1.5f;
+
     public static MeshWall Build(Transform parent)
     {
         var go = GameObject.CreateChild("Wall", parent);
-        go.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0f, 1.5f);
+        // Behind the clay along the camera's view, so the cut-out still frames the target on the clay's middle plane.
+        go.Transform.LocalPosition = StageLayout.InFrontOfPlane(System.Numerics.Vector3.Zero, -DepthBehind);
         var filter = go.AddComponent<MeshFilter>();
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.CullBackFaces = false;
