@@ -1,4 +1,5 @@
 using Pottery.Clay;
+using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Flow;
 using Pottery.Hud;
@@ -19,4 +20,5 @@ public sealed record GameSceneRefs(
     GameStates States,
     TindralQuassoAdsManager Ads,
     CarvingBot? Bot,
-    ScoreManager Score);
+    ScoreManager Score,
+    ColorRuntimeManager Colors);

@@ -6,8 +6,6 @@ namespace Pottery.SceneSetup;
 /// <summary>The wall with the target's silhouette cut out, behind the clay; off unless a level asks for it.</summary>
 public static class WallBuilder
 {
-    public static readonly Color WallColor = new(0.93f, 0.86f, 0.78f, 1f);
-
     public static MeshWall Build(Transform parent)
     {
         var go = GameObject.CreateChild("Wall", parent);
@@ -15,7 +13,8 @@ public static class WallBuilder
         var filter = go.AddComponent<MeshFilter>();
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.CullBackFaces = false;
-        renderer.SharedMaterial = new Material("Lit") { Name = "Wall", Color = WallColor };
+        // The colour theme's wall ramp becomes the main texture.
+        renderer.SharedMaterial = new Material("Lit") { Name = "Wall", Color = Color.White };
         var wall = go.AddComponent<MeshWall>();
         wall.Filter = filter;
         go.SetActive(false);
