@@ -39,5 +39,5 @@ void main()
     vec3 v = normalize(_ViewPosition - fragPosition);
     if (dot(n, v) < 0.0) n = -n;
     float key = max(dot(n, normalize(-_LightDirection)), 0.0);
-    finalColor = vec4(rgb * (0.7 + 0.35 * key), alpha);
+    finalColor = vec4(rgb * (0.88 + 0.17 * key), alpha);
 }

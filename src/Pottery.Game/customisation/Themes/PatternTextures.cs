@@ -54,7 +54,15 @@ public static class PatternTextures
 
     private const float Edge = 1.5f / Size;
 
-    private static float Band(float distance, float halfWidth) => Mathf.SmoothStep(halfWidth + Edge, halfWidth - Edge, distance);
+    /// <summary>1 well inside half the width of a line, 0 well outside, smooth over the edge.</summary>
+    private static float Band(float distance, float halfWidth) => 1f - Ramp(halfWidth - Edge, halfWidth + Edge, distance);
+
+    /// <summary>0 below <paramref name="low"/>, 1 above <paramref name="high"/>, eased between.</summary>
+    private static float Ramp(float low, float high, float x)
+    {
+        var t = Mathf.Clamp01((x - low) / (high - low));
+        return t * t * (3f - (2f * t));
+    }
 
     private static float Fract(float v) => v - MathF.Floor(v);
 
@@ -81,7 +89,7 @@ public static class PatternTextures
         var cv = Fract(v * 4f) < 0.5f;
         // Soft edges along both the cell borders.
         var edge = MathF.Min(Periodic(u, 8), Periodic(v, 8));
-        var inside = Mathf.SmoothStep(0f, Edge * 2f, edge);
+        var inside = Ramp(0f, Edge * 2f, edge);
         return cu == cv ? inside : 0f;
     }
 
