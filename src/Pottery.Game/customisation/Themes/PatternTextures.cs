@@ -11,7 +11,7 @@ public static class PatternTextures
     public const int Size = 64;
 
     /// <summary>Every pattern a theme can name.</summary>
-    public static readonly string[] Names = ["Stripes", "Dots", "Checks", "Waves", "Zigzag", "Diamonds", "Rings", "Grid", "Hatch", "Scales"];
+    public static readonly string[] Names = ["Stripes", "Dots", "Checks", "Waves", "Zigzag", "Diamonds", "Rings", "Grid", "Hatch", "Scales", "Sparkles"];
 
     /// <summary>A new texture of the named pattern, or null when there is no pattern of that name.</summary>
     public static Texture2D? Create(string name)
@@ -28,6 +28,7 @@ public static class PatternTextures
             "Grid" => Grid,
             "Hatch" => Hatch,
             "Scales" => Scales,
+            "Sparkles" => Sparkles,
             _ => null,
         };
         if (shape == null)
@@ -133,6 +134,16 @@ public static class PatternTextures
         var cv = Fract(v * 4f);
         var d = Distance(cu, cv) / 4f;
         return Band(MathF.Abs(d - 0.11f), 0.018f);
+    }
+
+    private static float Sparkles(float u, float v)
+    {
+        // Four-pointed sparkles, large and small in staggered rows.
+        static float Sparkle(float x, float y, float size) =>
+            1f - Ramp(size - 0.04f, size + 0.04f, MathF.Sqrt(MathF.Abs(x)) + MathF.Sqrt(MathF.Abs(y)));
+        var a = Sparkle(Fract(u * 2f) - 0.5f, Fract(v * 2f) - 0.5f, 0.62f);
+        var b = Sparkle(Fract((u * 2f) + 0.5f) - 0.5f, Fract((v * 2f) + 0.5f) - 0.5f, 0.4f);
+        return MathF.Max(a, b);
     }
 
     private static float Distance(float x, float y) => MathF.Sqrt((x * x) + (y * y));
