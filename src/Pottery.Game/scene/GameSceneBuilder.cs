@@ -93,7 +93,7 @@ public static class GameSceneBuilder
         var wonMessage = screens.LevelWonMessageAssign;
         manager.OnGameWonExtra.AddListener(perfect => wonMessage.SetupKeyAndLocalize(perfect ? GameScreensBuilder.PerfectMessageKey : GameScreensBuilder.WonMessageKey));
 
-        var colors = ThemeBuilder.Build(root.Transform, stage, manager, clay, reference, outline, wall, controller.DeformHitParticle, screens);
+        var colors = ThemeBuilder.Build(root.Transform, stage, manager, clay, reference, outline, wall, guide, controller.DeformHitParticle, screens);
 
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();

@@ -82,13 +82,16 @@ public class ThemePlayTests
         Assert.Contains(run.Manager.ReferenceMeshHolderList, f => f.SharedMesh == run.Refs.Reference.MeshCopy);
         Assert.Equal(ThemeBuilder.RestingColor, target.Color);
 
+        var guide = run.Refs.Guide.OriginalLRMaterial!;
+        var guideResting = guide.Color;
         var lives = run.Manager.CurrentLives;
         var deep = run.DeepPoint;
         run.Game.Press(deep.X, deep.Y);
         Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLives < lives, 10f), "no star lost");
         run.Game.Release();
-        // The frame the star goes, the film turns red ...
+        // The frame the star goes, the film turns red, and the guide with it ...
         Assert.Equal(ThemeBuilder.DangerColor, target.Color);
+        Assert.Equal(ThemeBuilder.DangerColor, guide.Color);
         var after = new List<Color>();
         for (var frame = 0; frame < 30; frame++)
         {
@@ -99,6 +102,7 @@ public class ThemePlayTests
         Assert.All(after.Take(11), c => Assert.Equal(ThemeBuilder.DangerColor, c));
         Assert.Contains(after.Skip(11).Take(5), c => c != ThemeBuilder.DangerColor && c != ThemeBuilder.RestingColor);
         Assert.All(after.Skip(16), c => Assert.Equal(ThemeBuilder.RestingColor, c));
+        Assert.Equal(guideResting, guide.Color);
     }
 
     [Fact]

@@ -37,6 +37,7 @@ public static class ThemeBuilder
         MeshDeform reference,
         OutlineMesh2D outline,
         MeshWall wall,
+        OutlineManager guide,
         ParticleSystem? dust,
         GameScreens screens)
     {
@@ -58,6 +59,15 @@ public static class ThemeBuilder
         colors.BlinkGradient = ColorRuntimeManager.GradFromColors(DangerColor, RestingColor, 0.85f, 1f);
         colors.PickUIImage = Pick(screens.TapHold);
         colors.UIGraphicsList = [screens.LevelLabel, screens.Hud.ProgressText];
+        // The guide flashes with the target cylinder, so a lost star shows where the eye already is.
+        // Its material is opaque (a blink's colours are), the lines' own colours keep their slight transparency.
+        var guideMaterial = guide.OriginalLRMaterial;
+        if (guideMaterial != null)
+        {
+            var resting = new Color(guideMaterial.Color.R, guideMaterial.Color.G, guideMaterial.Color.B, 1f);
+            guideMaterial.Color = resting;
+            colors.AddExtraBlinkSet(guideMaterial, DangerColor, resting);
+        }
         manager.ColorThemes = colors;
         go.SetActive(true);
         return colors;
