@@ -43,10 +43,15 @@ public class ThemePlayTests
         Assert.Equal(0, ShownTheme(run));
         run.StartLevelFromMenu();
         var shown = new List<int> { ShownTheme(run) };
+        var line = run.Refs.Stage.Background;
+        var caps = line.GameObject.GetComponentsInChildren<MeshRenderer>();
         for (var level = 1; level <= 10; level++)
         {
             WinAndGoOn(run);
             shown.Add(ShownTheme(run));
+            // Above and below the line, its end colours carry on with each theme.
+            var eye = run.Refs.Stage.Camera.Transform.Position.Y;
+            Assert.All(caps, cap => Assert.Equal(line.EvaluateColor(cap.Bounds.Center.Y > eye ? 0f : 1f), cap.SharedMaterial!.Color));
         }
         // Levels 4 and 9 are bonus levels; the others take the ten themes in turn, none skipped.
         Assert.Equal([0, 1, 2, 3, -1, 4, 5, 6, 7, -1, 8], shown);
