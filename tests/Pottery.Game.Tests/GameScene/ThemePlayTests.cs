@@ -146,4 +146,36 @@ public class ThemePlayTests
         run.Manager.SetSculptOnlyMode(false);
         Assert.False(colors.SculptOnlyMode);
     }
+
+    [Fact]
+    public void The_target_cylinder_draws_every_other_ring_of_each_level_target_and_its_top_ring()
+    {
+        using var run = new GameRun(startLevel: 3);
+        run.StartLevelFromMenu();
+        for (var round = 0; round < 2; round++)
+        {
+            var display = run.Refs.Clay.Transform.Find("Target Cylinder")!.GameObject.GetComponent<TargetCylinderDisplay>()!;
+            var mesh = display.DisplayMesh!;
+            Assert.Same(mesh, display.Display!.SharedMesh);
+            var target = run.Refs.Reference.GetRingVertices();
+            var columns = display.Segments + 1;
+            var rings = mesh.VertexCount / columns;
+            Assert.Equal(((target.Length - 2) / 2) + 2, rings);
+            var vertices = mesh.VerticesSpan;
+            for (var k = 0; k < rings; k++)
+            {
+                var ring = Math.Min(k * 2, target.Length - 1);
+                var expected = MathF.Sqrt((target[ring].X * target[ring].X) + (target[ring].Z * target[ring].Z));
+                for (var j = 0; j < columns; j += 7)
+                {
+                    var v = vertices[(k * columns) + j];
+                    Assert.Equal(target[ring].Y, v.Y, 4);
+                    Assert.Equal(expected, MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)), 4);
+                }
+            }
+            // The next level's target replaces it in the same mesh.
+            WinAndGoOn(run);
+            Assert.Same(mesh, display.DisplayMesh);
+        }
+    }
 }

@@ -94,13 +94,18 @@ public static class ThemeBuilder
     {
         var go = GameObject.CreateChild("Target Cylinder", clay);
         go.Transform.LocalScale = new Vector3(TargetCylinderScale, 1f, TargetCylinderScale);
+        // The gameplay manager puts the target shape in this holder; the display draws a lighter copy of it.
+        var holder = GameObject.CreateChild("Target Shape", go.Transform).AddComponent<MeshFilter>();
         var filter = go.AddComponent<MeshFilter>();
+        var display = go.AddComponent<TargetCylinderDisplay>();
+        display.Source = holder;
+        display.Display = filter;
         var renderer = go.AddComponent<MeshRenderer>();
         // Drawn after the clay and blended over it, where it is not hidden inside uncarved clay.
         var material = new Material(PatternShaderName) { Name = "TargetCylinder", Color = RestingColor, RenderQueue = 3000 };
         material.SetFloat("_FilmOpacity", FilmOpacity);
         renderer.SharedMaterial = material;
-        manager.ReferenceMeshHolderList.Add(filter);
+        manager.ReferenceMeshHolderList.Add(holder);
         return material;
     }
 
