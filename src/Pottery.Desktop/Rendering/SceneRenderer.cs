@@ -286,6 +286,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
                 Rlgl.DisableDepthMask();
             }
             var compiled = Bind(material);
+            if (compiled.RampRange >= 0)
+            {
+                // Ramps run over the object's own height, whatever its mesh's texture coordinates.
+                var bounds = mesh.Bounds;
+                var range = new Vector2(bounds.Min.Y, bounds.Max.Y);
+                Raylib.SetShaderValue(compiled.Shader, compiled.RampRange, range, ShaderUniformDataType.Vec2);
+            }
             Raylib.DrawMesh(gpu.Parts[s], compiled.Material, model);
             if (blended)
             {
@@ -348,6 +355,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         }
         // Extra textures ride on raylib's spare map slots, which DrawMesh binds to texture units for us.
         var slot = (int)MaterialMapIndex.Metalness;
+        var optionalBound = 0;
         foreach (var p in material.Textures)
         {
             if (p.Id == Engine.Shader.MainTexId || slot > (int)MaterialMapIndex.Brdf)
@@ -361,6 +369,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             }
             maps[slot].Texture = _textures.Get(p.Value.Texture);
             shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = location;
+            optionalBound |= MarkOptional(compiled, p.Id, p.Value.Texture);
             var stLocation = compiled.TilingLocation(p.Id);
             if (stLocation >= 0)
             {
@@ -369,11 +378,53 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             }
             slot++;
         }
+        // An optional sampler the material leaves unset samples white, not whatever unit 0 holds.
+        for (var i = 0; i < compiled.Optional.Length; i++)
+        {
+            var (_, location, onLocation) = compiled.Optional[i];
+            if ((optionalBound & (1 << i)) != 0)
+            {
+                continue;
+            }
+            if (slot <= (int)MaterialMapIndex.Brdf)
+            {
+                maps[slot].Texture = _textures.White;
+                shader.Locs[(int)ShaderLocationIndex.MapAlbedo + slot] = location;
+                slot++;
+            }
+            if (onLocation >= 0)
+            {
+                Raylib.SetShaderValue(shader, onLocation, 0f, ShaderUniformDataType.Float);
+            }
+        }
         for (; slot <= (int)MaterialMapIndex.Brdf; slot++)
         {
             maps[slot].Texture = default;
         }
         return compiled;
+    }
+
+    /// <summary>
+    /// The bit of an optional sampler the material binds, 0 for any other texture; sets its "name_On" flag to whether
+    /// a live texture is there (a cleared one samples white).
+    /// </summary>
+    private static int MarkOptional(ShaderLibrary.CompiledShader compiled, int propertyId, Texture? texture)
+    {
+        for (var i = 0; i < compiled.Optional.Length; i++)
+        {
+            var (id, _, onLocation) = compiled.Optional[i];
+            if (id != propertyId)
+            {
+                continue;
+            }
+            if (onLocation >= 0)
+            {
+                var on = texture != null && !texture.IsDisposed ? 1f : 0f;
+                Raylib.SetShaderValue(compiled.Shader, onLocation, on, ShaderUniformDataType.Float);
+            }
+            return 1 << i;
+        }
+        return 0;
     }
 
     private void DrawLine(LineRenderer line, EngineCamera camera)

@@ -19,8 +19,12 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         ["Standard"] = ("mesh.vs", "lit.fs"),
         ["Unlit"] = ("mesh.vs", "unlit.fs"),
         ["Clay"] = ("mesh.vs", "clay.fs"),
+        ["Pattern"] = ("mesh.vs", "pattern.fs"),
         ["Shadow"] = ("mesh.vs", "shadow.fs"),
     };
+
+    /// <summary>Texture properties a shader may read that a material need not set: they then sample white.</summary>
+    private static readonly string[] OptionalSamplers = ["_ColorMultiplyTexture", "_PatternTex"];
 
     private readonly Dictionary<string, CompiledShader> _compiled = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);
@@ -35,6 +39,10 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         public int LightDirection = -1;
         public int ViewPosition = -1;
         public int Time = -1;
+        public int RampRange = -1;
+
+        /// <summary>The optional samplers this shader declares, with the location of their "name_On" flag (or −1).</summary>
+        public (int PropertyId, int Location, int OnLocation)[] Optional = [];
 
         /// <summary>Uniform location of a material property, or −1 when the shader does not read it.</summary>
         public int Location(int propertyId)
@@ -102,7 +110,18 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             LightDirection = Raylib.GetShaderLocation(shader, "_LightDirection"),
             ViewPosition = Raylib.GetShaderLocation(shader, "_ViewPosition"),
             Time = Raylib.GetShaderLocation(shader, "_Time"),
+            RampRange = Raylib.GetShaderLocation(shader, "_RampRange"),
         };
+        var optional = new List<(int, int, int)>();
+        foreach (var sampler in OptionalSamplers)
+        {
+            var location = Raylib.GetShaderLocation(shader, sampler);
+            if (location >= 0)
+            {
+                optional.Add((Engine.Shader.PropertyToID(sampler), location, Raylib.GetShaderLocation(shader, sampler + "_On")));
+            }
+        }
+        compiled.Optional = [.. optional];
         return compiled;
     }
 

@@ -13,6 +13,14 @@ uniform vec4 colDiffuse;
 uniform vec4 _MainTex_ST;
 uniform vec3 _LightDirection;
 uniform vec3 _ViewPosition;
+// The colour ramp, sampled bottom (row 0) to top over the object's own height (_RampRange: lowest and highest local y).
+uniform sampler2D _ColorMultiplyTexture;
+uniform vec2 _RampRange = vec2(0.0, 1.0);
+// An optional pattern over the clay, tinted; a cleared pattern samples white at no strength.
+uniform sampler2D _PatternTex;
+uniform vec4 _PatternTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
+uniform vec4 _PatternColor = vec4(1.0);
+uniform float _PatternTex_On = 0.0;
 
 // Throwing rings: strength and rings per unit of the clay's own height.
 uniform float _BandStrength = 0.03;
@@ -31,7 +39,11 @@ out vec4 finalColor;
 void main()
 {
     vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-    vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+    float rampT = clamp((fragLocalPosition.y - _RampRange.x) / max(_RampRange.y - _RampRange.x, 1e-5), 0.0, 1.0);
+    vec4 ramp = texture(_ColorMultiplyTexture, vec2(0.5, rampT));
+    vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor * ramp;
+    vec4 pattern = texture(_PatternTex, fragTexCoord * _PatternTex_ST.xy + _PatternTex_ST.zw) * _PatternColor;
+    albedo.rgb = mix(albedo.rgb, pattern.rgb, pattern.a * _PatternTex_On);
     vec3 v = normalize(_ViewPosition - fragPosition);
 
     // The facet's own normal, turned to the viewer (only faces towards the camera are drawn).

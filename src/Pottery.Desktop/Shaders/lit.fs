@@ -1,6 +1,7 @@
 #version 330
 // One soft key light plus a fill from below and ambient: enough to read a turned shape.
 in vec3 fragPosition;
+in vec3 fragLocalPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
 in vec4 fragColor;
@@ -11,13 +12,17 @@ uniform vec4 _MainTex_ST;
 uniform vec3 _LightDirection;
 uniform vec3 _ViewPosition;
 uniform float _Glossiness;
+// The colour ramp, sampled bottom (row 0) to top over the object's own height (_RampRange: lowest and highest local y).
+uniform sampler2D _ColorMultiplyTexture;
+uniform vec2 _RampRange = vec2(0.0, 1.0);
 
 out vec4 finalColor;
 
 void main()
 {
     vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
-    vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor;
+    float rampT = clamp((fragLocalPosition.y - _RampRange.x) / max(_RampRange.y - _RampRange.x, 1e-5), 0.0, 1.0);
+    vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor * texture(_ColorMultiplyTexture, vec2(0.5, rampT));
     vec3 n = normalize(fragNormal);
     vec3 l = normalize(-_LightDirection);
     vec3 v = normalize(_ViewPosition - fragPosition);

@@ -9,13 +9,27 @@ public abstract class Texture : INamed, IDisposable
 {
     private static int _nextId;
 
+    // Per thread, like the runtime: each test host runs on its own thread and counts only its own textures.
+    [ThreadStatic]
+    private static LiveCounter? _threadCounter;
+
+    private readonly LiveCounter _counter;
+
     protected Texture(int width, int height)
     {
         CheckSize(width, height);
         Width = width;
         Height = height;
         Id = Interlocked.Increment(ref _nextId);
+        _counter = _threadCounter ??= new LiveCounter();
+        Interlocked.Increment(ref _counter.Count);
     }
+
+    /// <summary>
+    /// Textures made on the calling thread and not yet disposed: a run that keeps making textures without releasing
+    /// them shows here. A texture disposed on another thread still counts off the thread that made it.
+    /// </summary>
+    public static int LiveCount => _threadCounter?.Count ?? 0;
 
     /// <summary>Unique per texture for the process, a cheap key for backend caches.</summary>
     public int Id { get; }
@@ -43,6 +57,7 @@ public abstract class Texture : INamed, IDisposable
             return;
         }
         IsDisposed = true;
+        Interlocked.Decrement(ref _counter.Count);
         OnDisposed();
         GC.SuppressFinalize(this);
     }
@@ -63,6 +78,11 @@ public abstract class Texture : INamed, IDisposable
 
     /// <summary>The largest pixel count a texture may have (16384 x 16384).</summary>
     public const long MaxPixels = 16384L * 16384L;
+
+    private sealed class LiveCounter
+    {
+        public int Count;
+    }
 
     public override string ToString() => (Name.Length > 0 ? Name : GetType().Name) + " " + Width + "x" + Height;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pottery.Clay;
 using Pottery.Core;
+using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Engine.Storage;
@@ -80,8 +81,8 @@ public sealed partial class GameplayManager : Behaviour
     /// <summary>The tutorial's passed steps; without it no step counts as passed.</summary>
     public ITutorialProgress? Tutorial;
 
-    /// <summary>The colour themes' sculpt-only switch.</summary>
-    public ISculptOnlyMode? ColorThemes;
+    /// <summary>The colour manager that the sculpt-only switch is passed on to; the scene's when none.</summary>
+    public ColorRuntimeManager? ColorThemes;
 
     /// <summary>The level data registry to use; the one loaded from resources when none.</summary>
     public LevelDataManager? LevelDataRegistry;
@@ -403,7 +404,7 @@ public sealed partial class GameplayManager : Behaviour
     public void SetSculptOnlyMode(bool value)
     {
         SetGuideVisible(!value);
-        ColorThemes?.SetSculptOnlyMode(value);
+        (ColorThemes ?? ColorRuntimeManager.Instance)?.SetSculptOnlyMode(value);
     }
 
     public void SetGuidesVisibleDevops(bool value)

@@ -1,5 +1,6 @@
 using Pottery.Clay;
 using Pottery.Core;
+using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Feedback;
@@ -35,7 +36,6 @@ public static class GameSceneBuilder
         var stage = StageBuilder.Build(scene);
         stage.Camera.Transform.SetParent(root.Transform);
         stage.BackgroundRoot.Transform.SetParent(root.Transform);
-        stage.BackgroundRoot.Transform.Position = StageLayout.BackdropShift;
         stage.Wheel.Transform.SetParent(root.Transform);
         stage.WheelStand?.Transform.SetParent(root.Transform);
 
@@ -73,8 +73,6 @@ public static class GameSceneBuilder
         manager.CanUseDangerToolColoringAlways = true;
         manager.CurrentMeshWall = wall;
         manager.BackgroundRootObject = stage.BackgroundRoot;
-        manager.NormalLevelObjects = [stage.NormalLevelBackdrop];
-        manager.BonusLevelObjects = [stage.BonusLevelBackdrop];
         manager.GuideRenderers = [guide.LRLeft!, guide.LRRight!];
         clay.Gameplay = manager;
         reference.Gameplay = manager;
@@ -97,6 +95,8 @@ public static class GameSceneBuilder
         screens.TapHold.Manager = manager;
         var wonMessage = screens.LevelWonMessageAssign;
         manager.OnGameWonExtra.AddListener(perfect => wonMessage.SetupKeyAndLocalize(perfect ? GameScreensBuilder.PerfectMessageKey : GameScreensBuilder.WonMessageKey));
+
+        var colors = ThemeBuilder.Build(root.Transform, stage, manager, clay, reference, outline, wall, guide, controller.DeformHitParticle, screens);
 
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();
@@ -135,7 +135,7 @@ public static class GameSceneBuilder
         clay.GameObject.SetActive(true);
         reference.GameObject.SetActive(true);
         states.Logic.GameObject.SetActive(true);
-        return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot, score)
+        return new GameSceneRefs(root, stage, manager, controller, clay, reference, guide, screens, states, ads, bot, score, colors)
         {
             Vibration = vibration,
             VibrationPanel = vibrationPanel,

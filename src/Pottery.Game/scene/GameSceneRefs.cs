@@ -1,4 +1,5 @@
 using Pottery.Clay;
+using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Feedback;
 using Pottery.Flow;
@@ -20,7 +21,8 @@ public sealed record GameSceneRefs(
     GameStates States,
     TindralQuassoAdsManager Ads,
     CarvingBot? Bot,
-    ScoreManager Score)
+    ScoreManager Score,
+    ColorRuntimeManager Colors)
 {
     public VibrationManager Vibration { get; init; } = null!;
 

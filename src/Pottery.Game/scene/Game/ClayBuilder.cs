@@ -10,7 +10,7 @@ public static class ClayBuilder
     public const int ReferenceLayer = 9;
     public const string ReferenceLayerName = "ReferencePot";
 
-    public static readonly Color ClayColor = new(0.80f, 0.47f, 0.33f, 1f);
+    /// <summary>The silhouette's colour until a colour theme gives it one.</summary>
     public static readonly Color OutlineColor = new(1f, 1f, 1f, 0.28f);
 
     /// <summary>The silhouette mesh is built at this fraction of the target's radius; its object scales it back.</summary>
@@ -26,7 +26,8 @@ public static class ClayBuilder
         go.SetActive(false);
         var filter = go.AddComponent<MeshFilter>();
         filter.SharedMesh = ClayMeshFactory.CreateSourceMesh(shape ?? ClayMeshFactory.LoadSettings());
-        var material = new Material("Clay") { Name = "Clay", Color = ClayColor };
+        // White: the colour theme's ramp gives the clay its colours, bottom to top.
+        var material = new Material("Clay") { Name = "Clay", Color = Color.White };
         material.MainTexture = ProceduralTextures.Streaks("ClayStreaks", 0.12f);
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
         var deform = go.AddComponent<MeshDeform>();

@@ -6,8 +6,6 @@ namespace Pottery.SceneSetup;
 /// <summary>The wall with the target's silhouette cut out, behind the clay; off unless a level asks for it.</summary>
 public static class WallBuilder
 {
-    public static readonly Color WallColor = new(0.93f, 0.86f, 0.78f, 1f);
-
     /// <summary>How far behind the clay's middle plane the wall stands.</summary>
     public const float DepthBehind = 1.5f;
 
@@ -19,7 +17,8 @@ public static class WallBuilder
         var filter = go.AddComponent<MeshFilter>();
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.CullBackFaces = false;
-        renderer.SharedMaterial = new Material("Lit") { Name = "Wall", Color = WallColor };
+        // The colour theme's wall ramp becomes the main texture.
+        renderer.SharedMaterial = new Material("Lit") { Name = "Wall", Color = Color.White };
         var wall = go.AddComponent<MeshWall>();
         wall.Filter = filter;
         go.SetActive(false);

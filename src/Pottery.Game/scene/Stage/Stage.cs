@@ -3,4 +3,4 @@ using Pottery.Engine;
 namespace Pottery.SceneSetup;
 
 /// <summary>What the stage builder made.</summary>
-public sealed record Stage(Camera Camera, GameObject BackgroundRoot, GameObject NormalLevelBackdrop, GameObject BonusLevelBackdrop, GameObject Wheel, GameObject? WheelStand = null);
+public sealed record Stage(Camera Camera, GameObject BackgroundRoot, LineRenderer Background, GameObject Wheel, GameObject? WheelStand = null);

@@ -3,21 +3,13 @@ using Pottery.Engine;
 
 namespace Pottery.SceneSetup;
 
-/// <summary>The stage around the clay: camera, background, the wheel, and the scenery that differs on bonus levels.</summary>
+/// <summary>The stage around the clay: camera, background and the wheel.</summary>
 public static class StageBuilder
 {
-    public static readonly Color NormalTop = new(0.99f, 0.92f, 0.81f, 1f);
-    public static readonly Color NormalBottom = new(0.87f, 0.60f, 0.50f, 1f);
-    public static readonly Color BonusTop = new(1f, 0.93f, 0.62f, 1f);
-    public static readonly Color BonusBottom = new(0.93f, 0.55f, 0.30f, 1f);
-    public static readonly Color WheelColor = new(0.31f, 0.26f, 0.24f, 1f);
     public static readonly Color WheelStandColor = new(0.24f, 0.22f, 0.22f, 1f);
 
     /// <summary>Segments round the platter and the stand: enough for a smooth rim at the window's size.</summary>
     public const int WheelSegments = 96;
-
-    /// <summary>How many times the gradient's height the backdrop reaches each way: windows up to about 8:1 either way.</summary>
-    public const float BackdropReach = 8f;
 
     public static Stage Build(Scene scene)
     {
@@ -28,18 +20,18 @@ public static class StageBuilder
         camera.Orthographic = true;
         camera.OrthographicSize = StageLayout.OrthographicSize;
         camera.FarClipPlane = StageLayout.CameraFarPlane;
-        camera.BackgroundColor = Color.Lerp(NormalBottom, NormalTop, 0.5f);
+        // The backdrop covers the whole window; this only shows for a frame before the first theme.
+        camera.BackgroundColor = new Color(0.93f, 0.86f, 0.78f, 1f);
 
         var backgroundRoot = new GameObject("Background", scene);
-        var normal = Backdrop(backgroundRoot.Transform, camera, "Normal Level Backdrop", NormalBottom, NormalTop);
-        var bonus = Backdrop(backgroundRoot.Transform, camera, "Bonus Level Backdrop", BonusBottom, BonusTop);
-        bonus.SetActive(false);
+        var backdrop = BackdropBuilder.Build(backgroundRoot.Transform, camera);
 
         var wheel = new GameObject("Wheel", scene);
         wheel.Transform.Position = StageLayout.WheelPosition;
         var (platter, platterShade) = Platter();
         wheel.AddComponent<MeshFilter>().SharedMesh = LatheMesh.Build("Wheel Platter", platter, WheelSegments, platterShade);
-        var material = new Material("Lit") { Name = "Wheel", Color = WheelColor };
+        // White: the colour theme's ramp gives the wheel its colours.
+        var material = new Material("Lit") { Name = "Wheel", Color = Color.White };
         material.MainTexture = ProceduralTextures.Streaks("WheelStreaks", 0.35f);
         material.SetFloat("_Glossiness", 0.35f);
         wheel.AddComponent<MeshRenderer>().SharedMaterial = material;
@@ -53,7 +45,7 @@ public static class StageBuilder
         standMaterial.SetFloat("_Glossiness", 0.2f);
         stand.AddComponent<MeshRenderer>().SharedMaterial = standMaterial;
 
-        return new Stage(camera, backgroundRoot, normal, bonus, wheel, stand);
+        return new Stage(camera, backgroundRoot, backdrop, wheel, stand);
     }
 
     /// <summary>
@@ -108,28 +100,4 @@ public static class StageBuilder
 
     /// <summary>Darker towards the platter, whose shadow falls on the top of the stand.</summary>
     private static float[] StandShade() => [1f, 1f, 0.72f, 0.62f, 0.5f, 0.4f, 0.4f];
-
-    private static GameObject Backdrop(Transform parent, Camera camera, string name, Color bottom, Color top)
-    {
-        var go = GameObject.CreateChild(name, parent);
-        var eye = camera.Transform.Position;
-        go.Transform.Position = new Vector3(eye.X, eye.Y, StageLayout.BackgroundDepth);
-        // The quad faces +Z; turned round it faces the camera.
-        go.Transform.Rotation = Rotation3.Euler(0f, 180f, 0f);
-        var size = camera.OrthographicSize * 2f * 1.25f;
-        // The gradient spans `size` round the camera's height; the quad reaches far beyond it, the gradient's end
-        // colours carrying on, so it fills a window of any shape round the 9:16 game area.
-        var reach = BackdropReach;
-        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(size * reach, size * reach);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.CullBackFaces = false;
-        renderer.SortingOrder = -100;
-        renderer.FillsWindow = true;
-        var material = new Material("Unlit") { Name = name, Color = Color.White };
-        material.MainTexture = ProceduralTextures.VerticalGradient(bottom, top);
-        material.MainTextureScale = new Vector2(1f, reach);
-        material.MainTextureOffset = new Vector2(0f, -(reach - 1f) * 0.5f);
-        renderer.SharedMaterial = material;
-        return go;
-    }
 }

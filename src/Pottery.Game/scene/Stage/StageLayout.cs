@@ -43,13 +43,6 @@ public static class StageLayout
     public const float BackgroundDepth = 20f;
 
     /// <summary>
-    /// Lifts a backdrop centred on the camera's height to where the tilted view meets the background's depth, so its
-    /// gradient sits round the middle of the view as it did before the tilt.
-    /// </summary>
-    public static readonly Vector3 BackdropShift = new(
-        0f, ViewCentre.Y + (ViewDirection.Y * (BackgroundDepth - ViewCentre.Z) / ViewDirection.Z) - CameraPosition.Y, 0f);
-
-    /// <summary>
     /// A point of the clay's middle plane moved <paramref name="depthInFront"/> towards the camera along its view
     /// (negative: behind). The orthographic camera sees it at the same screen point, so what is drawn there still
     /// traces the plane exactly while standing in front of, or behind, the clay.
