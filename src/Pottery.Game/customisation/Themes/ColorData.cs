@@ -63,22 +63,22 @@ public sealed class ColorData
     /// <summary>A new record: every gradient copied, the textures shared, colours and vectors by value.</summary>
     public ColorData Copy() => new()
     {
-        BackgroundGradient = new Gradient(BackgroundGradient),
+        BackgroundGradient = CustomGradientUtilities.Clone(BackgroundGradient),
         PotteryTexture = PotteryTexture,
         PotteryWheelTexture = PotteryWheelTexture,
         ParticleColor = ParticleColor,
         PickColor = PickColor,
         FrontPotColor = FrontPotColor,
-        PotteryGradient = new Gradient(PotteryGradient),
+        PotteryGradient = CustomGradientUtilities.Clone(PotteryGradient),
         PotteryGradientTexture = PotteryGradientTexture,
-        PotteryWheelGradient = new Gradient(PotteryWheelGradient),
+        PotteryWheelGradient = CustomGradientUtilities.Clone(PotteryWheelGradient),
         PotteryWheelGradientTexture = PotteryWheelGradientTexture,
         UIColor = UIColor,
-        PotteryWallGradient = new Gradient(PotteryWallGradient),
+        PotteryWallGradient = CustomGradientUtilities.Clone(PotteryWallGradient),
         PatternTexture = PatternTexture,
         PatternScale = PatternScale,
         PatternOffset = PatternOffset,
         PatternColor = PatternColor,
-        BlinkMultiplyTextureGradient = new Gradient(BlinkMultiplyTextureGradient),
+        BlinkMultiplyTextureGradient = CustomGradientUtilities.Clone(BlinkMultiplyTextureGradient),
     };
 }

@@ -217,7 +217,7 @@ public sealed class ColorRuntimeManager : Behaviour
         }
         else if (BackgroundLineRenderer != null)
         {
-            BackgroundLineRenderer.ColorGradient = new Gradient(data.BackgroundGradient);
+            BackgroundLineRenderer.ColorGradient = CustomGradientUtilities.Clone(data.BackgroundGradient);
         }
 
         RefreshCylColor();
@@ -287,7 +287,7 @@ public sealed class ColorRuntimeManager : Behaviour
         }
         BackgroundLineRenderer.ColorGradient = IsOverrideBGColor
             ? GradFromColors(OverrideTopBGColor, OverrideBottomBGColor, 0f, 1f)
-            : new Gradient(CurrentColorData.BackgroundGradient);
+            : CustomGradientUtilities.Clone(CurrentColorData.BackgroundGradient);
     }
 
     /// <summary>The clay's ramp (override, prepared texture or theme gradient) on the clay and reference, then its pattern.</summary>
@@ -395,7 +395,7 @@ public sealed class ColorRuntimeManager : Behaviour
     public void AddExtraBlinkSet(Image image, Gradient gradient)
     {
         ArgumentNullException.ThrowIfNull(gradient);
-        ExtraBlinkSetUIList.Add(new ExtraBlinkSetUI(new Gradient(gradient), image));
+        ExtraBlinkSetUIList.Add(new ExtraBlinkSetUI(CustomGradientUtilities.Clone(gradient), image));
     }
 
     /// <summary>Starts a blink from its beginning, stopping one that runs.</summary>
