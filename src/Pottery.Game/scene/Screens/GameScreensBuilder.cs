@@ -40,6 +40,10 @@ public static class GameScreensBuilder
         var play = ScreenStyle.BigButton(menu, "Play Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 185f), face: ScreenStyle.Accent);
         ScreenStyle.Localise(play, "UI_menu_play");
         play.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
+        // A card under the volume control: the wheel's stand runs down behind it and would swallow the label.
+        var volumeCard = UIBuilder.CreateImage(menu, "Volume Card", ScreenStyle.Paper, CardSprite.Get(400, 100));
+        UIBuilder.Place(volumeCard.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(720f, 154f));
+        volumeCard.RaycastTarget = false;
         var volumeLabel = UIBuilder.CreateText(menu, "Volume Label", string.Empty, 40, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         volumeLabel.Font = bodyFont;
         ScreenStyle.Localise(volumeLabel, "UI_menu_volume", ScreenStyle.BodyFontIndex);
