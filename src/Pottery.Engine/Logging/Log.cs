@@ -1,8 +1,10 @@
 namespace Pottery.Engine;
 
-/// <summary>The log of the current runtime: information, warning, error, each with an optional context object.</summary>
+/// <summary>The log of the current runtime: debug detail, information, warning, error, each with an optional context object.</summary>
 public static class Log
 {
+    public static void Debug(string message, object? context = null) => Runtime.Current.Logger.Write(LogLevel.Debug, message, context);
+
     public static void Info(string message, object? context = null) => Runtime.Current.Logger.Write(LogLevel.Info, message, context);
 
     public static void Warning(string message, object? context = null) => Runtime.Current.Logger.Write(LogLevel.Warning, message, context);

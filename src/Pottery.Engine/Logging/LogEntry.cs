@@ -7,6 +7,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, object? C
     {
         var level = Level switch
         {
+            LogLevel.Debug => "DEBUG",
             LogLevel.Warning => "WARN ",
             LogLevel.Error => "ERROR",
             _ => "INFO ",

@@ -82,6 +82,6 @@ public sealed class GamepadHaptics : IHaptics
             return;
         }
         _announced[index] = true;
-        Log.Info(NoGamepadMessages[index]);
+        Log.Debug(NoGamepadMessages[index]);
     }
 }

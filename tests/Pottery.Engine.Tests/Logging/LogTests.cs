@@ -29,6 +29,27 @@ public class LogTests
         Assert.Equal(1, second.Count(LogLevel.Warning));
     }
 
+    [Theory]
+    [InlineData(LogLevel.Debug, "[DEBUG] detail")]
+    [InlineData(LogLevel.Info, "[INFO ] detail")]
+    [InlineData(LogLevel.Warning, "[WARN ] detail")]
+    [InlineData(LogLevel.Error, "[ERROR] detail")]
+    public void Each_level_is_tagged_in_the_written_line(LogLevel level, string line) =>
+        Assert.Equal(line, new LogEntry(level, "detail", null).ToString());
+
+    [Fact]
+    public void Debug_lines_reach_the_sinks_below_information()
+    {
+        using var rt = Runtime.Begin();
+        var capture = new LogCapture();
+        rt.Logger.AddSink(capture);
+
+        Log.Debug("detail");
+
+        Assert.Equal([new LogEntry(LogLevel.Debug, "detail", null)], capture.Entries);
+        Assert.True(LogLevel.Debug < LogLevel.Info, "a console sink that starts at information leaves debug lines out");
+    }
+
     [Fact]
     public void Each_runtime_has_its_own_log_and_the_previous_one_returns_after_dispose()
     {

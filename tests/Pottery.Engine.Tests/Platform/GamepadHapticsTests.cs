@@ -131,7 +131,7 @@ public class GamepadHapticsTests
                 GamepadHaptics.NoGamepadMessagePrefix + "Warning",
             ],
             cap.Entries.Select(e => e.Message));
-        Assert.All(cap.Entries, e => Assert.Equal(LogLevel.Info, e.Level));
+        Assert.All(cap.Entries, e => Assert.Equal(LogLevel.Debug, e.Level));
     }
 
     [Theory]
