@@ -9,7 +9,10 @@ using Raylib_cs;
 
 namespace Pottery.Desktop;
 
-/// <summary>The game in a native window: portrait, resizable, letterboxed to 9:16, 60 frames per second.</summary>
+/// <summary>
+/// The game in a native window: portrait, resizable, letterboxed to 9:16, 60 frames per second (or as fast as it
+/// goes with --uncapped).
+/// </summary>
 internal sealed class DesktopWindow
 {
     public const int DefaultWidth = 540;
@@ -18,7 +21,6 @@ internal sealed class DesktopWindow
 
     private readonly Runtime _runtime;
     private readonly HostOptions _options;
-    private readonly Stopwatch _frameWatch = new();
     private string? _screenshotError;
 
     public DesktopWindow(Runtime runtime, HostOptions options)
@@ -32,23 +34,31 @@ internal sealed class DesktopWindow
     {
         // raylib's own chatter stays out of the log; the game logs what matters itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (!_options.Uncapped)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (no display?); try --headless");
             return Program.ExitFailed;
         }
         Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
-        Raylib.SetTargetFPS(60);
+        // 0: no cap; raylib then never waits after the swap.
+        Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
         // Escape belongs to the game (pause); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
 
         var stats = _options.Frames is { } measured ? new FrameStats(measured) : null;
+        var timer = FrameTimer.StartedWithProcess(stats);
         bool saved;
         try
         {
-            saved = Play(buildScene, stats);
+            saved = Play(buildScene, timer);
         }
         finally
         {
@@ -59,6 +69,7 @@ internal sealed class DesktopWindow
         if (stats != null)
         {
             Console.WriteLine(stats.Summary());
+            Console.WriteLine(timer.FirstFrameSummary());
         }
         if (_screenshotError != null)
         {
@@ -72,7 +83,7 @@ internal sealed class DesktopWindow
     /// frame limit is reached; then saves and ends the scene. The resources go at the end of this method, last
     /// loaded first released, while the window is still open. False when progress could not be saved.
     /// </summary>
-    private bool Play(Action<Scene> buildScene, FrameStats? stats)
+    private bool Play(Action<Scene> buildScene, FrameTimer timer)
     {
         using var audio = new RaylibAudio();
         if (audio.TryOpen())
@@ -100,8 +111,6 @@ internal sealed class DesktopWindow
         var frames = 0;
         renderer.BeforePresent = () =>
         {
-            // The work of a frame ends here; what follows is the wait for the next display refresh.
-            stats?.Add(_frameWatch.Elapsed.TotalMilliseconds);
             // The last frame is the one before the frame limit, or the one in which the game asked to quit.
             if ((frames == limit - 1 || _runtime.QuitRequested) && _options.ScreenshotPath != null)
             {
@@ -113,18 +122,25 @@ internal sealed class DesktopWindow
         buildScene(_runtime.Scene);
         while (!Raylib.WindowShouldClose() && !_runtime.QuitRequested && frames < limit)
         {
+            // A frame runs from here to here again: the swap and the wait for the cap (when there is one) count.
+            timer.LoopTop(Stopwatch.GetTimestamp());
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
             Place(input, renderer);
-            _frameWatch.Restart();
             var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
             loop.Frame(delta);
+            if (frames == 0)
+            {
+                // The frame is on screen once the render above has swapped the buffers.
+                timer.Presented(Stopwatch.GetTimestamp());
+            }
             audio.Pump();
             haptics.Tick(delta);
             frames++;
         }
+        timer.LoopTop(Stopwatch.GetTimestamp());
 
         loop.Quit();
         var saved = Program.SaveProgressAtQuit(_runtime);

@@ -12,11 +12,17 @@ public sealed class HostOptions
           --autoplay          the built-in carving bot plays
           --levels N          quit after N levels have ended
           --frames N          quit after N frames; prints the frame time
+          --uncapped          no 60 fps cap and no vsync (for measuring; window only)
+          --size WxH          the window's size in pixels at start (default 540x960; window only)
           --screenshot FILE   write the last frame as PNG (FILE ends in .png; window only)
           --data-dir DIR      where prefs, logs and exports go
           --help              show this text
         Gradient authoring: Pottery gradients --help
         """;
+
+    /// <summary>Smallest and largest window side taken; past either the window manager would refuse or clamp it.</summary>
+    public const int MinWindowSide = 100;
+    public const int MaxWindowSide = 8192;
 
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
@@ -24,6 +30,13 @@ public sealed class HostOptions
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
     public string? DataDirectory { get; private set; }
+
+    /// <summary>Draw as fast as the machine can: no frame cap, no wait for the display.</summary>
+    public bool Uncapped { get; private set; }
+
+    /// <summary>The window's size at start; null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     public bool ShowHelp { get; private set; }
 
     /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
@@ -41,6 +54,21 @@ public sealed class HostOptions
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--uncapped":
+                    options.Uncapped = true;
+                    break;
+                case "--size":
+                    if (!TakeValue(args, ref i, arg, out var size, out error))
+                    {
+                        return null;
+                    }
+                    if (!TryParseSize(size, out var width, out var height))
+                    {
+                        error = $"--size needs a width and height in pixels like 1080x1920 (each {MinWindowSide} to {MaxWindowSide}), not '{size}'";
+                        return null;
+                    }
+                    options.WindowSize = (width, height);
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;
@@ -88,6 +116,12 @@ public sealed class HostOptions
             error = "--screenshot needs the window (drop --headless)";
             return null;
         }
+        if (options.Headless && (options.Uncapped || options.WindowSize != null))
+        {
+            // The headless clock is virtual and has no window; saying nothing would pass for a measurement.
+            error = (options.Uncapped ? "--uncapped" : "--size") + " needs the window (drop --headless)";
+            return null;
+        }
         return options;
     }
 
@@ -105,6 +139,17 @@ public sealed class HostOptions
         }
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         return Path.Combine(home, ".local", "share", "pottery");
+    }
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var x = text.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindowSide and <= MaxWindowSide
+            && height is >= MinWindowSide and <= MaxWindowSide;
     }
 
     private static bool TakeValue(IReadOnlyList<string> args, ref int i, string name, out string value, out string? error)

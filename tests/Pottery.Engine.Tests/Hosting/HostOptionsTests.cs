@@ -50,6 +50,17 @@ public class HostOptionsTests
     [InlineData("--headless", "--screenshot", "shot.png")]
     [InlineData("--screenshot", "shot.png", "--headless")]
     [InlineData("--data-dir", "")]
+    [InlineData("--size")]
+    [InlineData("--size", "1080")]
+    [InlineData("--size", "x1920")]
+    [InlineData("--size", "1080x")]
+    [InlineData("--size", "1080x1920x2")]
+    [InlineData("--size", "99x960")]
+    [InlineData("--size", "540x8193")]
+    [InlineData("--size", "+540x960")]
+    [InlineData("--size", "540 x 960")]
+    [InlineData("--headless", "--uncapped")]
+    [InlineData("--size", "540x960", "--headless")]
     public void Bad_options_and_values_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -70,6 +81,20 @@ public class HostOptionsTests
         var o = HostOptions.Parse([], out _)!;
         Assert.False(o.Headless);
         Assert.Null(o.Frames);
+        Assert.False(o.Uncapped);
+        Assert.Null(o.WindowSize);
         Assert.EndsWith("pottery", o.ResolveDataDirectory());
+    }
+
+    [Theory]
+    [InlineData("1080x1920", 1080, 1920)]
+    [InlineData("540X960", 540, 960)]
+    [InlineData("100x8192", 100, 8192)]
+    public void A_window_size_is_read_as_width_by_height(string text, int width, int height)
+    {
+        var o = HostOptions.Parse(["--size", text, "--uncapped", "--frames", "10"], out var error);
+        Assert.Null(error);
+        Assert.Equal((width, height), o!.WindowSize);
+        Assert.True(o.Uncapped);
     }
 }
