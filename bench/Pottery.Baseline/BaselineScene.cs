@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json;
+using Raylib_cs;
+
+namespace Pottery.Baseline;
+
+/// <summary>
+/// The gameplay frame, drawn the plain raylib way: a gradient background, the wheel (platter, stand, contact shadow),
+/// the spinning clay with its rings rewritten and re-sent every frame, the two guide lines, and an interface of a few
+/// rounded cards and a few hundred glyphs. Sizes and counts follow the game's so the work is alike.
+/// </summary>
+internal sealed unsafe class BaselineScene
+{
+    private const float ClayHeight = 4f;
+    private const float ClayRadius = 1f;
+    private const float WheelRadius = 1.9f;
+    private const float WheelThickness = 0.3f;
+    private const int WheelSegments = 96;
+    private const float SpinDegreesPerSecond = 150f;
+    private const float OrthographicHalfHeight = 4.1f;
+    private const float CameraTilt = 12f;
+    private const float CameraDistance = 10f;
+    private const float GuideWidth = 0.06f;
+    private const float GuideDepthInFront = 1.3f;
+    private const int FontBaseSize = 72;
+    private const int PositionBuffer = 0;
+    private const int NormalBuffer = 2;
+
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.72f, 0.5f));
+
+    private static readonly string[] HintLines =
+    [
+        "Press and drag into the spinning clay to carve it.",
+        "Push each ring in, down to the guide drawn around it;",
+        "a ring carved too deep costs one of your three stars.",
+        "Finish the shape to win the level and earn coins.",
+        "Bonus levels score five times faster. Good luck!",
+    ];
+
+    private readonly int _rings;
+    private readonly int _segments;
+    private readonly Vector2[] _profile;
+    private readonly Vector3[] _guideRibbon;
+    private readonly byte[][] _hints;
+    private readonly byte[] _title = Encoding.UTF8.GetBytes("Level 12\0");
+    private readonly byte[] _percentage = new byte[8];
+    private readonly byte[] _score = new byte[16];
+    private readonly Shader _litShader;
+    private readonly Shader _shadowShader;
+    private readonly int _litView;
+    private readonly int _litLight;
+    private readonly int _litRampRange;
+    private readonly int _litFacets;
+    private readonly Texture2D _ramp;
+    private readonly Font _regular;
+    private readonly Font _bold;
+    private Material _clayMaterial;
+    private Material _wheelMaterial;
+    private Material _shadowMaterial;
+    private Mesh _clay;
+    private Mesh _platter;
+    private Mesh _stand;
+    private Mesh _shadow;
+    private Camera3D _camera;
+    private float _time;
+
+    public BaselineScene(string assets)
+    {
+        (_rings, _segments) = ReadClaySize(Path.Combine(assets, "Clay", "ClayMesh.json"));
+        _profile = new Vector2[_rings];
+        WriteClayProfile(0f);
+        _clay = LatheMesh.Build(_profile, _segments, caps: true);
+        Raylib.UploadMesh(ref _clay, true);
+        _platter = LatheMesh.Build(PlatterProfile(), WheelSegments, caps: false);
+        Raylib.UploadMesh(ref _platter, false);
+        _stand = LatheMesh.Build(StandProfile(), WheelSegments, caps: false);
+        Raylib.UploadMesh(ref _stand, false);
+        var shadowSize = 2f * 1.6f * ClayRadius;
+        _shadow = Raylib.GenMeshPlane(shadowSize, shadowSize, 1, 1);
+
+        _litShader = Raylib.LoadShaderFromMemory(BaselineShaders.Vertex, BaselineShaders.Lit);
+        _shadowShader = Raylib.LoadShaderFromMemory(BaselineShaders.Vertex, BaselineShaders.Shadow);
+        _litView = Raylib.GetShaderLocation(_litShader, "_ViewPosition");
+        _litLight = Raylib.GetShaderLocation(_litShader, "_LightDirection");
+        _litRampRange = Raylib.GetShaderLocation(_litShader, "_RampRange");
+        _litFacets = Raylib.GetShaderLocation(_litShader, "_Facets");
+        // The ramp rides on a spare map slot, as the game binds its extra textures.
+        _litShader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_litShader, "_Ramp");
+        var rampImage = Raylib.GenImageGradientLinear(1, 512, 0, new Color(255, 236, 214, 255), new Color(214, 160, 120, 255));
+        _ramp = Raylib.LoadTextureFromImage(rampImage);
+        Raylib.UnloadImage(rampImage);
+        Raylib.SetTextureFilter(_ramp, TextureFilter.Bilinear);
+        _clayMaterial = MakeMaterial(_litShader, new Color(230, 150, 110, 255));
+        _wheelMaterial = MakeMaterial(_litShader, new Color(120, 130, 150, 255));
+        _shadowMaterial = Raylib.LoadMaterialDefault();
+        _shadowMaterial.Shader = _shadowShader;
+        _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(20, 20, 40, 110);
+
+        var codePoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
+        _regular = LoadFont(Path.Combine(assets, "Fonts", "Comfortaa-Regular.ttf"), codePoints);
+        _bold = LoadFont(Path.Combine(assets, "Fonts", "Comfortaa-Bold.ttf"), codePoints);
+        _hints = [.. HintLines.Select(line => Encoding.UTF8.GetBytes(line + "\0"))];
+
+        var target = new Vector3(0f, ClayHeight * 0.45f, 0f);
+        var tilt = CameraTilt * MathF.PI / 180f;
+        _camera = new Camera3D
+        {
+            Target = target,
+            Position = target + (new Vector3(0f, MathF.Sin(tilt), MathF.Cos(tilt)) * CameraDistance),
+            Up = Vector3.UnitY,
+            FovY = OrthographicHalfHeight * 2f,
+            Projection = CameraProjection.Orthographic,
+        };
+        _guideRibbon = BuildGuideRibbon();
+    }
+
+    public void Update(float deltaSeconds)
+    {
+        _time += deltaSeconds;
+        // The carved profile moves every frame, so every frame the rings are rewritten and sent up.
+        WriteClayProfile(_time);
+        LatheMesh.WriteRings(ref _clay, _profile, _segments, caps: true);
+        Raylib.UpdateMeshBuffer(_clay, PositionBuffer, (ReadOnlySpan<Vector3>)_clay.VerticesAs<Vector3>(), 0);
+        Raylib.UpdateMeshBuffer(_clay, NormalBuffer, (ReadOnlySpan<Vector3>)_clay.NormalsAs<Vector3>(), 0);
+        WriteNumber(_percentage, (int)(_time * 7f) % 101, "%");
+        WriteNumber(_score, 1000 + (int)(_time * 23f), string.Empty);
+    }
+
+    public void Draw()
+    {
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.DrawRectangleGradientV(0, 0, width, height, new Color(255, 214, 170, 255), new Color(240, 140, 120, 255));
+
+        Raylib.BeginMode3D(_camera);
+        Raylib.SetShaderValue(_litShader, _litView, _camera.Position - (Vector3.Normalize(_camera.Target - _camera.Position) * 1000f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_litShader, _litLight, LightDirection, ShaderUniformDataType.Vec3);
+        var spin = Raymath.MatrixRotateY(_time * SpinDegreesPerSecond * MathF.PI / 180f);
+
+        SetLit(new Vector2(-3.5f, 0f), 0f);
+        Raylib.DrawMesh(_stand, _wheelMaterial, spin);
+        Raylib.DrawMesh(_platter, _wheelMaterial, spin);
+
+        Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(_shadow, _shadowMaterial, Raymath.MatrixTranslate(0f, 0.004f, 0f));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+
+        SetLit(new Vector2(0f, ClayHeight), 0.6f);
+        Raylib.DrawMesh(_clay, _clayMaterial, spin);
+
+        DrawGuides();
+        Raylib.EndMode3D();
+
+        DrawInterface(width, height);
+    }
+
+    public void Unload()
+    {
+        Raylib.UnloadFont(_regular);
+        Raylib.UnloadFont(_bold);
+        Raylib.UnloadTexture(_ramp);
+        Raylib.UnloadMesh(_clay);
+        Raylib.UnloadMesh(_platter);
+        Raylib.UnloadMesh(_stand);
+        Raylib.UnloadMesh(_shadow);
+        Raylib.UnloadShader(_litShader);
+        Raylib.UnloadShader(_shadowShader);
+    }
+
+    private void SetLit(Vector2 rampRange, float facets)
+    {
+        Raylib.SetShaderValue(_litShader, _litRampRange, rampRange, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_litShader, _litFacets, facets, ShaderUniformDataType.Float);
+    }
+
+    private void DrawGuides()
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 230);
+        for (var i = 0; i < _guideRibbon.Length; i++)
+        {
+            var p = _guideRibbon[i];
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private void DrawInterface(int width, int height)
+    {
+        var s = height / 960f;
+        var card = new Color(255, 255, 255, 200);
+        Raylib.DrawRectangleRounded(new Rectangle(20 * s, 20 * s, 170 * s, 60 * s), 0.5f, 8, card);
+        Raylib.DrawRectangleRounded(new Rectangle(width - (80 * s), 20 * s, 60 * s, 60 * s), 0.5f, 8, card);
+        Raylib.DrawRectangleRounded(new Rectangle(70 * s, 110 * s, width - (140 * s), 22 * s), 1f, 8, new Color(0, 0, 0, 60));
+        var progress = ((_time * 0.1f) % 1f) * (width - (140 * s));
+        Raylib.DrawRectangleRounded(new Rectangle(70 * s, 110 * s, progress, 22 * s), 1f, 8, new Color(255, 200, 60, 255));
+        Raylib.DrawRectangleRounded(new Rectangle(30 * s, height - (210 * s), width - (60 * s), 170 * s), 0.2f, 8, card);
+
+        var ink = new Color(60, 40, 50, 255);
+        fixed (byte* title = _title, percentage = _percentage, score = _score)
+        {
+            Raylib.DrawTextEx(_bold, (sbyte*)score, new Vector2(36 * s, 32 * s), 36 * s, 0.72f * s, ink);
+            Raylib.DrawTextEx(_bold, (sbyte*)title, new Vector2((width / 2f) - (110 * s), 150 * s), 56 * s, 1.1f * s, Color.White);
+            Raylib.DrawTextEx(_bold, (sbyte*)percentage, new Vector2((width / 2f) - (40 * s), 220 * s), 40 * s, 0.8f * s, Color.White);
+        }
+        for (var i = 0; i < _hints.Length; i++)
+        {
+            fixed (byte* line = _hints[i])
+            {
+                Raylib.DrawTextEx(_regular, (sbyte*)line, new Vector2(46 * s, height - ((195 - (i * 31)) * s)), 19 * s, 0.38f * s, ink);
+            }
+        }
+    }
+
+    private void WriteClayProfile(float time)
+    {
+        for (var r = 0; r < _rings; r++)
+        {
+            var t = (float)r / (_rings - 1);
+            // A groove that wanders up and down, as the bot's carving would leave it.
+            var centre = 0.5f + (0.35f * MathF.Sin(time * 0.7f));
+            var groove = MathF.Exp(-MathF.Pow((t - centre) / 0.12f, 2f)) * 0.35f;
+            _profile[r] = new Vector2(ClayRadius * (1f - groove), ClayHeight * t);
+        }
+    }
+
+    private Vector3[] BuildGuideRibbon()
+    {
+        // Both sides of the target outline, a little in front of the clay, facing the camera.
+        var toCamera = Vector3.Normalize(_camera.Position - _camera.Target);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCamera));
+        var ribbon = new List<Vector3>();
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var points = new Vector3[_rings];
+            for (var r = 0; r < _rings; r++)
+            {
+                var t = (float)r / (_rings - 1);
+                var radius = ClayRadius * (0.75f + (0.15f * MathF.Cos(t * MathF.PI * 2f)));
+                points[r] = (right * side * radius) + (Vector3.UnitY * ClayHeight * t) + (toCamera * GuideDepthInFront);
+            }
+            for (var i = 0; i + 1 < points.Length; i++)
+            {
+                var along = Vector3.Normalize(points[i + 1] - points[i]);
+                var across = Vector3.Normalize(Vector3.Cross(along, toCamera)) * (GuideWidth * 0.5f);
+                ribbon.AddRange([points[i] - across, points[i] + across, points[i + 1] - across, points[i + 1] - across, points[i] + across, points[i + 1] + across]);
+            }
+        }
+        return [.. ribbon];
+    }
+
+    private Material MakeMaterial(Shader shader, Color color)
+    {
+        var material = Raylib.LoadMaterialDefault();
+        material.Shader = shader;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+        material.Maps[(int)MaterialMapIndex.Metalness].Texture = _ramp;
+        return material;
+    }
+
+    private static Font LoadFont(string path, int[] codePoints)
+    {
+        var font = Raylib.LoadFontEx(path, FontBaseSize, codePoints, codePoints.Length);
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static Vector2[] PlatterProfile()
+    {
+        // From the middle of the top out to a rounded rim and back under: 15 rings.
+        var profile = new List<Vector2> { new(0f, 0f), new(WheelRadius * 0.5f, 0f), new(WheelRadius - 0.09f, 0f) };
+        for (var i = 1; i <= 5; i++)
+        {
+            var a = MathF.PI * 0.5f * i / 5;
+            profile.Add(new Vector2(WheelRadius - 0.09f + (0.09f * MathF.Sin(a)), -0.09f + (0.09f * MathF.Cos(a))));
+        }
+        profile.Add(new Vector2(WheelRadius, -WheelThickness + 0.09f));
+        for (var i = 1; i <= 4; i++)
+        {
+            var a = MathF.PI * 0.5f * i / 4;
+            profile.Add(new Vector2(WheelRadius - 0.09f + (0.09f * MathF.Cos(a)), -WheelThickness + 0.09f - (0.09f * MathF.Sin(a))));
+        }
+        profile.Add(new Vector2(0f, -WheelThickness));
+        // Bottom up, so the outside lies to the same hand as on the clay.
+        profile.Reverse();
+        return [.. profile];
+    }
+
+    private static Vector2[] StandProfile() =>
+    [
+        new(0f, -3.6f), new(1.1f, -3.6f), new(1.1f, -3.0f), new(0.95f, -2.6f),
+        new(0.55f, -2.2f), new(0.4f, -1.6f), new(0.42f, -0.8f), new(0.5f, -WheelThickness),
+    ];
+
+    private static (int Rings, int Segments) ReadClaySize(string path)
+    {
+        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+        using var document = JsonDocument.Parse(File.ReadAllText(path), options);
+        var root = document.RootElement;
+        return (root.GetProperty("Rings").GetInt32(), root.GetProperty("Segments").GetInt32());
+    }
+
+    private static void WriteNumber(byte[] target, int value, string suffix)
+    {
+        // Formatted into a fixed buffer, so the frame allocates nothing.
+        value.TryFormat(target, out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        for (var i = 0; i < suffix.Length && written < target.Length - 1; i++)
+        {
+            target[written++] = (byte)suffix[i];
+        }
+        target[written] = 0;
+    }
+}
