@@ -35,15 +35,20 @@ public sealed class FrameTimer
 
     /// <summary>
     /// A timer whose origin is now, with the time the process has already run (start-up of the runtime, loading
-    /// of the program) read from the system.
+    /// of the program) read from the system (to its clock tick, 10 ms on Linux).
     /// </summary>
     public static FrameTimer StartedWithProcess(FrameStats? stats)
     {
         var now = Stopwatch.GetTimestamp();
-        TimeSpan sinceStart;
-        using (var process = Process.GetCurrentProcess())
+        var sinceStart = TimeSpan.Zero;
+        try
         {
+            using var process = Process.GetCurrentProcess();
             sinceStart = DateTime.UtcNow - process.StartTime.ToUniversalTime();
+        }
+        catch (Exception exception) when (exception is InvalidOperationException or NotSupportedException or System.ComponentModel.Win32Exception)
+        {
+            // Where the system keeps no start time the figure counts from here, a little short.
         }
         return new FrameTimer(stats, now, sinceStart, Stopwatch.Frequency);
     }
