@@ -123,10 +123,14 @@ for i in $(seq 1 "$pairs"); do
 done
 
 awk -v size="$size" '
-    { bm += $1; bp += $2; bf += $3; gm += $4; gp += $5; gf += $6; rm += $4 / $1; rp += $5 / $2; rf += $6 / $3; n++ }
+    function spread(r, k) { if (n == 1 || r < lo[k]) lo[k] = r; if (n == 1 || r > hi[k]) hi[k] = r }
+    { bm += $1; bp += $2; bf += $3; gm += $4; gp += $5; gf += $6; rm += $4 / $1; rp += $5 / $2; rf += $6 / $3; n++
+      spread($4 / $1, "m"); spread($5 / $2, "p"); spread($6 / $3, "f") }
     END {
         printf "mean of %d pairs:  baseline mean %6.2f p99 %6.2f first %7.1f | game mean %6.2f p99 %6.2f first %7.1f\n",
             n, bm / n, bp / n, bf / n, gm / n, gp / n, gf / n
         printf "ratio game/baseline at %s (mean of the pairs'"'"' ratios): whole-frame mean %.2f, p99 %.2f, first frame %.2f\n",
             size, rm / n, rp / n, rf / n
+        printf "spread of the pairs'"'"' ratios: mean %.2f to %.2f, p99 %.2f to %.2f, first frame %.2f to %.2f\n",
+            lo["m"], hi["m"], lo["p"], hi["p"], lo["f"], hi["f"]
     }' "$results"
