@@ -72,7 +72,7 @@ public static class Program
             var problem = clay.Problem();
             if (problem != null)
             {
-                Console.Error.WriteLine("Pottery: --clay-resolution " + rings + "x" + segments + ": the clay " + problem);
+                Console.Error.WriteLine("Pottery: --clay-resolution " + rings + "x" + segments + " cannot make a clay: " + problem);
                 Console.Error.WriteLine(HostOptions.Usage);
                 return ExitUsage;
             }
