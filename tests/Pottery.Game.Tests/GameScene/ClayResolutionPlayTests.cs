@@ -1,5 +1,7 @@
+using System.Numerics;
 using Pottery.Clay;
 using Pottery.Engine;
+using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.GameScene;
 
@@ -41,6 +43,37 @@ public class ClayResolutionPlayTests
             }
             Assert.True(inside >= rings * 0.9f, inside + " of " + rings + " rings inside the guide");
         }
+    }
+
+    [Theory]
+    [InlineData(160, 112)]
+    [InlineData(400, 200)]
+    public void Carving_a_finer_clay_allocates_nothing(int rings, int segments)
+    {
+        using var run = new GameRun(startLevel: 8, clay: ClayMeshFactory.LoadSettings().WithResolution(rings, segments));
+        run.StartLevelFromMenu();
+        // Down the clay's left side, out far enough that no stroke goes too deep.
+        var edge = run.ScreenOf(new Vector3(-1.2f, 2.5f, 0f));
+        var start = run.Refs.Clay.GetRingVertices().ToArray();
+        var lives = run.Manager.CurrentLives;
+
+        var allocated = Allocations.LeastOfRepeats(() =>
+        {
+            run.Refs.Clay.ApplyDeformationFromRingVertices(start);
+            run.Game.Press(edge.X, edge.Y);
+            run.Game.Step(30);
+            for (var i = 0; i < 60; i++)
+            {
+                run.Game.MoveTo(edge.X + (i % 2), edge.Y - i);
+                run.Game.Step();
+            }
+            run.Game.Release();
+            run.Game.Step();
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(lives, run.Manager.CurrentLives);
+        Assert.NotEqual(start, run.Refs.Clay.GetRingVertices());
     }
 
     private static (float[] Clay, float[] Target) Radii(GameRun run)
