@@ -45,6 +45,27 @@ public class ClayResolutionPlayTests
         }
     }
 
+    // A stroke serves the finer clay's rings as it does the shipped clay's: the bot is not twice as slow on twice the rings.
+    [Theory]
+    [InlineData(160, 112)]
+    [InlineData(400, 200)]
+    public void The_bot_wins_a_finer_clay_at_about_the_shipped_clays_pace(int rings, int segments)
+    {
+        const int first = 5, count = 3;
+        int Frames(ClayMeshSettings? shape)
+        {
+            using var run = new GameRun(autoplay: true, startLevel: first, clay: shape);
+            Assert.True(run.Game.RunUntil(() => run.Lines.Count >= count, count * 300f));
+            Assert.All(run.Lines, line => Assert.Contains(" won lives=3 ", line));
+            return run.Game.FramesRun;
+        }
+
+        int shipped = Frames(null);
+        int finer = Frames(ClayMeshFactory.LoadSettings().WithResolution(rings, segments));
+
+        Assert.InRange(finer, shipped * 0.8f, shipped * 1.2f);
+    }
+
     [Theory]
     [InlineData(160, 112)]
     [InlineData(400, 200)]
