@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Pottery.Clay;
 using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
@@ -64,11 +65,24 @@ public static class Program
         runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, PrefsFileName)));
         runtime.ReportLine = Console.WriteLine;
 
+        ClayMeshSettings? clay = null;
+        if (options.ClayResolution is var (rings, segments))
+        {
+            clay = ClayMeshFactory.LoadSettings().WithResolution(rings, segments);
+            var problem = clay.Problem();
+            if (problem != null)
+            {
+                Console.Error.WriteLine("Pottery: --clay-resolution " + rings + "x" + segments + " cannot make a clay: " + problem);
+                Console.Error.WriteLine(HostOptions.Usage);
+                return ExitUsage;
+            }
+        }
+
         if (options.Headless)
         {
-            return RunHeadless(runtime, options);
+            return RunHeadless(runtime, options, clay);
         }
-        return new DesktopWindow(runtime, options).Run(SceneBuilder(options));
+        return new DesktopWindow(runtime, options).Run(SceneBuilder(options, clay));
     }
 
     /// <summary>The final save at quit; false (with the reason printed) when progress is not on disk.</summary>
@@ -83,12 +97,13 @@ public static class Program
         return false;
     }
 
-    private static Action<Scene> SceneBuilder(HostOptions options) => scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0);
+    private static Action<Scene> SceneBuilder(HostOptions options, ClayMeshSettings? clay) =>
+        scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0, clay);
 
-    private static int RunHeadless(Runtime runtime, HostOptions options)
+    private static int RunHeadless(Runtime runtime, HostOptions options, ClayMeshSettings? clay)
     {
         using var host = new HeadlessHost(runtime);
-        SceneBuilder(options)(host.Scene);
+        SceneBuilder(options, clay)(host.Scene);
         var stats = options.Frames is { } frameLimit ? new FrameStats(frameLimit) : null;
         var run = Stopwatch.StartNew();
         var frames = host.RunUntilQuit(options.Frames, stats);

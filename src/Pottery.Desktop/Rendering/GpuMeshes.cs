@@ -6,7 +6,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Pottery.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's meshes, one raylib mesh per sub-mesh. Uploads follow the mesh's dirty flags:
+/// GPU copies of the engine's meshes, one raylib mesh per sub-mesh (more for a mesh past 16-bit indices). Uploads follow the mesh's dirty flags:
 /// a carve that moved only positions re-sends only positions (and normals when they changed); a change of
 /// topology rebuilds the buffers. Meshes not drawn for a while are released.
 /// </summary>
@@ -22,12 +22,19 @@ internal sealed unsafe class GpuMeshes : IDisposable
 
     internal sealed class Entry
     {
+        /// <summary>One raylib mesh per part of <see cref="Layout"/>.</summary>
         public RlMesh[] Parts = [];
+
+        /// <summary>What each part draws: its sub-mesh (material) and its vertices in the engine mesh.</summary>
+        public Engine.MeshIndexPart[] Layout = [];
+        public int SubMeshCount = -1;
         public int TopologyVersion = int.MinValue;
         public int Version = int.MinValue;
         public int LastUsedFrame;
         public bool HasColors;
         public byte[] ColorScratch = [];
+        public Vector3[] GatherScratch3 = [];
+        public Vector2[] GatherScratch2 = [];
     }
 
     private readonly Dictionary<EngineMesh, Entry> _entries = [];
@@ -49,7 +56,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             _entries[mesh] = entry;
         }
         entry.LastUsedFrame = _frame;
-        if (entry.TopologyVersion != mesh.TopologyVersion || entry.Parts.Length != mesh.SubMeshCount)
+        if (entry.TopologyVersion != mesh.TopologyVersion || entry.SubMeshCount != mesh.SubMeshCount)
         {
             Rebuild(mesh, entry);
         }
@@ -60,32 +67,41 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return entry;
     }
 
+    // raylib's meshes take 16-bit indices only. A mesh past that is drawn in parts, each a window of consecutive
+    // vertices (MeshIndexParts): the same shaders and DrawMesh as any mesh, and a carve still uploads straight
+    // from the mesh's arrays, a slice per part, with no copy; only triangles no window can hold are gathered.
     private void Rebuild(EngineMesh mesh, Entry entry)
     {
         ReleaseParts(entry);
         var vertexCount = mesh.VertexCount;
-        var parts = new RlMesh[mesh.SubMeshCount];
-        var normals = mesh.NormalsSpan;
-        var uv = mesh.UvSpan;
-        var colors = mesh.ColorsSpan;
-        var hasNormals = normals.Length == vertexCount && vertexCount > 0;
-        var hasUv = uv.Length == vertexCount && vertexCount > 0;
-        entry.HasColors = colors.Length == vertexCount && vertexCount > 0;
-        for (var s = 0; s < parts.Length; s++)
+        var layout = Engine.MeshIndexParts.Split(mesh);
+        var parts = new RlMesh[layout.Count];
+        var hasNormals = mesh.NormalsSpan.Length == vertexCount && vertexCount > 0;
+        var hasUv = mesh.UvSpan.Length == vertexCount && vertexCount > 0;
+        entry.HasColors = mesh.ColorsSpan.Length == vertexCount && vertexCount > 0;
+        var gathered = 0;
+        foreach (var piece in layout)
         {
-            var indices = mesh.GetTrianglesSpan(s);
-            if (vertexCount == 0 || indices.Length == 0 || vertexCount > ushort.MaxValue)
+            if (!piece.IsWindow)
             {
-                parts[s] = default;
-                continue;
+                gathered = Math.Max(gathered, piece.VertexCount);
             }
-            var part = new RlMesh(vertexCount, indices.Length / 3);
+        }
+        if (entry.GatherScratch3.Length < gathered)
+        {
+            entry.GatherScratch3 = new Vector3[gathered];
+            entry.GatherScratch2 = new Vector2[gathered];
+        }
+        for (var p = 0; p < parts.Length; p++)
+        {
+            var piece = layout[p];
+            var part = new RlMesh(piece.VertexCount, piece.Indices.Length / 3);
             part.AllocVertices();
-            mesh.VerticesSpan.CopyTo(part.VerticesAs<Vector3>());
+            Positions(mesh, piece, entry).CopyTo(part.VerticesAs<Vector3>());
             part.AllocNormals();
             if (hasNormals)
             {
-                normals.CopyTo(part.NormalsAs<Vector3>());
+                Normals(mesh, piece, entry).CopyTo(part.NormalsAs<Vector3>());
             }
             else
             {
@@ -94,23 +110,21 @@ internal sealed unsafe class GpuMeshes : IDisposable
             part.AllocTexCoords();
             if (hasUv)
             {
-                uv.CopyTo(part.TexCoordsAs<Vector2>());
+                Uv(mesh, piece, entry).CopyTo(part.TexCoordsAs<Vector2>());
             }
             if (entry.HasColors)
             {
                 part.AllocColors();
-                WriteColors(colors, part.ColorsAs<byte>());
+                WriteColors(mesh.ColorsSpan, piece, part.ColorsAs<byte>());
             }
             part.AllocIndices();
-            var target = part.IndicesAs<ushort>();
-            for (var i = 0; i < indices.Length; i++)
-            {
-                target[i] = (ushort)indices[i];
-            }
+            piece.Indices.CopyTo(part.IndicesAs<ushort>());
             Raylib.UploadMesh(ref part, true);
-            parts[s] = part;
+            parts[p] = part;
         }
         entry.Parts = parts;
+        entry.Layout = [.. layout];
+        entry.SubMeshCount = mesh.SubMeshCount;
         entry.TopologyVersion = mesh.TopologyVersion;
         entry.Version = mesh.Version;
         mesh.ClearDirty();
@@ -121,33 +135,32 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         var dirty = mesh.Dirty;
         var vertexCount = mesh.VertexCount;
-        foreach (var part in entry.Parts)
+        for (var p = 0; p < entry.Parts.Length; p++)
         {
-            if (part.VertexCount == 0)
-            {
-                continue;
-            }
+            var part = entry.Parts[p];
+            var piece = entry.Layout[p];
             // PERF: a carve moves positions (and normals); only those buffers go up.
             if ((dirty & Engine.MeshDirty.Positions) != 0 || dirty == Engine.MeshDirty.None)
             {
-                Raylib.UpdateMeshBuffer(part, PositionBuffer, mesh.VerticesSpan, 0);
+                Raylib.UpdateMeshBuffer(part, PositionBuffer, Positions(mesh, piece, entry), 0);
             }
             if ((dirty & Engine.MeshDirty.Normals) != 0 && mesh.NormalsSpan.Length == vertexCount)
             {
-                Raylib.UpdateMeshBuffer(part, NormalBuffer, mesh.NormalsSpan, 0);
+                Raylib.UpdateMeshBuffer(part, NormalBuffer, Normals(mesh, piece, entry), 0);
             }
             if ((dirty & Engine.MeshDirty.Uv) != 0 && mesh.UvSpan.Length == vertexCount)
             {
-                Raylib.UpdateMeshBuffer(part, TexCoordBuffer, mesh.UvSpan, 0);
+                Raylib.UpdateMeshBuffer(part, TexCoordBuffer, Uv(mesh, piece, entry), 0);
             }
             if ((dirty & Engine.MeshDirty.Colors) != 0 && entry.HasColors && mesh.ColorsSpan.Length == vertexCount)
             {
-                if (entry.ColorScratch.Length != vertexCount * 4)
+                if (entry.ColorScratch.Length < piece.VertexCount * 4)
                 {
-                    entry.ColorScratch = new byte[vertexCount * 4];
+                    entry.ColorScratch = new byte[piece.VertexCount * 4];
                 }
-                WriteColors(mesh.ColorsSpan, entry.ColorScratch);
-                Raylib.UpdateMeshBuffer(part, ColorBuffer, (ReadOnlySpan<byte>)entry.ColorScratch, 0);
+                var colors = entry.ColorScratch.AsSpan(0, piece.VertexCount * 4);
+                WriteColors(mesh.ColorsSpan, piece, colors);
+                Raylib.UpdateMeshBuffer(part, ColorBuffer, (ReadOnlySpan<byte>)colors, 0);
             }
         }
         entry.Version = mesh.Version;
@@ -155,11 +168,35 @@ internal sealed unsafe class GpuMeshes : IDisposable
         PartialUploads++;
     }
 
-    private static void WriteColors(ReadOnlySpan<Vector4> colors, Span<byte> target)
+    private static ReadOnlySpan<Vector3> Positions(EngineMesh mesh, Engine.MeshIndexPart piece, Entry entry) =>
+        Slice(mesh.VerticesSpan, piece, entry.GatherScratch3);
+
+    private static ReadOnlySpan<Vector3> Normals(EngineMesh mesh, Engine.MeshIndexPart piece, Entry entry) =>
+        Slice(mesh.NormalsSpan, piece, entry.GatherScratch3);
+
+    private static ReadOnlySpan<Vector2> Uv(EngineMesh mesh, Engine.MeshIndexPart piece, Entry entry) =>
+        Slice(mesh.UvSpan, piece, entry.GatherScratch2);
+
+    /// <summary>A part's vertices of one channel: a slice of the mesh's array, or gathered into the scratch.</summary>
+    private static ReadOnlySpan<T> Slice<T>(ReadOnlySpan<T> channel, Engine.MeshIndexPart piece, T[] scratch)
     {
-        for (var i = 0; i < colors.Length; i++)
+        var map = piece.VertexMap;
+        if (map == null)
         {
-            var c = colors[i];
+            return channel.Slice(piece.FirstVertex, piece.VertexCount);
+        }
+        for (var i = 0; i < map.Length; i++)
+        {
+            scratch[i] = channel[map[i]];
+        }
+        return scratch.AsSpan(0, map.Length);
+    }
+
+    private static void WriteColors(ReadOnlySpan<Vector4> colors, Engine.MeshIndexPart piece, Span<byte> target)
+    {
+        for (var i = 0; i < piece.VertexCount; i++)
+        {
+            var c = colors[piece.MeshVertex(i)];
             target[i * 4] = ToByte(c.X);
             target[(i * 4) + 1] = ToByte(c.Y);
             target[(i * 4) + 2] = ToByte(c.Z);
@@ -196,6 +233,7 @@ internal sealed unsafe class GpuMeshes : IDisposable
             }
         }
         entry.Parts = [];
+        entry.Layout = [];
     }
 
     public void Dispose()

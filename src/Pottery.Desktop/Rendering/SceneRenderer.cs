@@ -271,11 +271,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         }
         for (var s = 0; s < gpu.Parts.Length; s++)
         {
-            if (gpu.Parts[s].VertexCount == 0)
-            {
-                continue;
-            }
-            var material = s < materials.Length ? materials[s] : materials[^1];
+            var subMesh = gpu.Layout[s].SubMesh;
+            var material = subMesh < materials.Length ? materials[subMesh] : materials[^1];
             if (material == null || material.IsDisposed)
             {
                 continue;

@@ -16,6 +16,8 @@ public sealed class HostOptions
           --size WxH          the window's size in pixels at start (default 540x960; window only)
           --screenshot FILE   write the last frame as PNG (FILE ends in .png; window only)
           --data-dir DIR      where prefs, logs and exports go
+          --clay-resolution RINGSxSEGMENTS
+                              the clay's rings and faces round (default 80x56; 160x112 is finer)
           --help              show this text
         Gradient authoring: Pottery gradients --help
         """;
@@ -38,6 +40,9 @@ public sealed class HostOptions
     public (int Width, int Height)? WindowSize { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>Rings and faces round of the clay; the shipped clay when none.</summary>
+    public (int Rings, int Segments)? ClayResolution { get; private set; }
 
     /// <summary>Parses the arguments; on a bad option or value returns null with the reason.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
@@ -106,6 +111,18 @@ public sealed class HostOptions
                     }
                     options.DataDirectory = dir;
                     break;
+                case "--clay-resolution":
+                    if (!TakeValue(args, ref i, arg, out var resolution, out error))
+                    {
+                        return null;
+                    }
+                    if (!TryParseResolution(resolution, out var rings, out var segments))
+                    {
+                        error = $"--clay-resolution needs rings x segments as two positive whole numbers, such as 160x112, not '{resolution}'";
+                        return null;
+                    }
+                    options.ClayResolution = (rings, segments);
+                    break;
                 default:
                     error = $"unknown option '{arg}'";
                     return null;
@@ -163,6 +180,18 @@ public sealed class HostOptions
         value = args[++i];
         error = null;
         return true;
+    }
+
+    private static bool TryParseResolution(string text, out int rings, out int segments)
+    {
+        rings = 0;
+        segments = 0;
+        var x = text.IndexOfAny(['x', 'X']);
+        return x > 0
+            && int.TryParse(text.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out rings)
+            && int.TryParse(text.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out segments)
+            && rings > 0
+            && segments > 0;
     }
 
     private static bool TakeCount(IReadOnlyList<string> args, ref int i, string name, out int value, out string? error)

@@ -47,6 +47,12 @@ public sealed class Mesh : INamed
 
     public int VertexCount => _vertices.Length;
 
+    /// <summary>Most vertices 16-bit indices can address.</summary>
+    public const int MaxVertexCount16 = ushort.MaxValue;
+
+    /// <summary>16-bit while the vertices fit them, 32-bit past <see cref="MaxVertexCount16"/>.</summary>
+    public IndexFormat IndexFormat => _vertices.Length > MaxVertexCount16 ? IndexFormat.UInt32 : IndexFormat.UInt16;
+
     /// <summary>Called by the renderer once it has uploaded the changes.</summary>
     public void ClearDirty() => Dirty = MeshDirty.None;
 

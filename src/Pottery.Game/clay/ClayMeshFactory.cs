@@ -14,8 +14,11 @@ public static class ClayMeshFactory
     public const string ResourceName = "Clay/ClayMesh";
     public const string MeshName = "ClayCylinder";
 
-    /// <summary>Indices are 16-bit on the desktop renderer.</summary>
-    public const int MaxVertexCount = 65535;
+    /// <summary>
+    /// A sanity bound, far above any clay worth carving (80 × 56 ships, 160 × 112 is the fine option): past it the
+    /// working arrays run to hundreds of megabytes. Past 65 535 vertices the mesh simply takes 32-bit indices.
+    /// </summary>
+    public const int MaxVertexCount = 1 << 20;
 
     /// <summary>Where each ring starts: the side facing the camera, where the carve and the measures read the radius.</summary>
     private static readonly Vector3 Seam = new(0f, 0f, -1f);

@@ -30,6 +30,14 @@ public sealed class MeshDeform : Behaviour
     /// <summary>A second slot that also shows the working copy.</summary>
     public MeshFilter? ReferenceMeshHolder;
 
+    /// <summary>
+    /// Vertices whose heights round to the same multiple of 1 / this form one ring (100: to 0.01). A finer clay, whose
+    /// rings stand closer, takes its settings' <see cref="ClayMeshSettings.RingHeightPrecision"/>.
+    /// </summary>
+    public float RingHeightPrecision = DefaultRingHeightPrecision;
+
+    public const float DefaultRingHeightPrecision = 100f;
+
     public float MinimumDeformedRadius = 0.2f;
     public float RadiusEpsilon = 0.01f;
 
@@ -247,9 +255,10 @@ public sealed class MeshDeform : Behaviour
             VertexIndexToRingIndex = new int[count];
         }
         var ringOfKey = new Dictionary<float, int>();
+        float precision = RingHeightPrecision > 0f ? RingHeightPrecision : DefaultRingHeightPrecision;
         for (var k = 0; k < count; k++)
         {
-            float key = MathF.Round(_vertices[k].Y * 100f, MidpointRounding.ToEven) / 100f;
+            float key = MathF.Round(_vertices[k].Y * precision, MidpointRounding.ToEven) / precision;
             if (!ringOfKey.TryGetValue(key, out int ring))
             {
                 ring = RingIndices.Count;

@@ -26,7 +26,8 @@ public static class GameSceneBuilder
 
     /// <param name="autoplay">The carving bot plays.</param>
     /// <param name="quitAfterLevels">End the run after this many level ends; 0 plays on.</param>
-    public static GameSceneRefs Build(Scene scene, bool autoplay = false, int quitAfterLevels = 0)
+    /// <param name="clayShape">The clay's shape and resolution; the shipped asset when none.</param>
+    public static GameSceneRefs Build(Scene scene, bool autoplay = false, int quitAfterLevels = 0, ClayMeshSettings? clayShape = null)
     {
         // The language service comes first, on an object of its own, so every text finds the starting language.
         new GameObject(LocalisationObjectName, scene).AddComponent<LocalizationRuntimeManager>();
@@ -41,7 +42,7 @@ public static class GameSceneBuilder
 
         var gameplayRoot = GameObject.CreateChild("Gameplay Root", root.Transform);
         // The clay stays on the wheel when the level's scenery is hidden (the menu after a level shows it as at launch).
-        var clayShape = ClayMeshFactory.LoadSettings();
+        clayShape ??= ClayMeshFactory.LoadSettings();
         var clay = ClayBuilder.BuildClay(root.Transform, clayShape);
         ContactShadow.Build(root.Transform, clay);
         var (reference, referenceCollider) = ClayBuilder.BuildReference(root.Transform, clayShape);

@@ -61,6 +61,15 @@ public class HostOptionsTests
     [InlineData("--size", "540 x 960")]
     [InlineData("--headless", "--uncapped")]
     [InlineData("--size", "540x960", "--headless")]
+    [InlineData("--clay-resolution")]
+    [InlineData("--clay-resolution", "160")]
+    [InlineData("--clay-resolution", "160x")]
+    [InlineData("--clay-resolution", "x112")]
+    [InlineData("--clay-resolution", "160x112x2")]
+    [InlineData("--clay-resolution", "0x112")]
+    [InlineData("--clay-resolution", "-160x112")]
+    [InlineData("--clay-resolution", "160*112")]
+    [InlineData("--clay-resolution", "99999999999x112")]
     public void Bad_options_and_values_are_refused_with_a_reason(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -75,6 +84,17 @@ public class HostOptionsTests
         Assert.Contains(".png", error);
     }
 
+    [Theory]
+    [InlineData("160x112", 160, 112)]
+    [InlineData("80X56", 80, 56)]
+    [InlineData("400x200", 400, 200)]
+    public void The_clay_resolution_is_read_as_rings_by_segments(string value, int rings, int segments)
+    {
+        var o = HostOptions.Parse(["--headless", "--clay-resolution", value], out var error);
+        Assert.Null(error);
+        Assert.Equal((rings, segments), o!.ClayResolution);
+    }
+
     [Fact]
     public void No_arguments_means_a_windowed_game_with_the_default_data_folder()
     {
@@ -83,6 +103,7 @@ public class HostOptionsTests
         Assert.Null(o.Frames);
         Assert.False(o.Uncapped);
         Assert.Null(o.WindowSize);
+        Assert.Null(o.ClayResolution);
         Assert.EndsWith("pottery", o.ResolveDataDirectory());
     }
 

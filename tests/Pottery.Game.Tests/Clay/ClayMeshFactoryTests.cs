@@ -92,7 +92,7 @@ public class ClayMeshFactoryTests
         Directory.CreateDirectory(Path.Combine(folder, "Clay"));
         try
         {
-            File.WriteAllText(Path.Combine(folder, "Clay", "ClayMesh.json"), "{ \"Rings\": 400, \"Segments\": 56, \"Height\": 4, \"Radius\": 1 }");
+            File.WriteAllText(Path.Combine(folder, "Clay", "ClayMesh.json"), "{ \"Rings\": 30000, \"Segments\": 4, \"Height\": 4, \"Radius\": 1 }");
             using var runtime = Runtime.Begin();
             var capture = new LogCapture();
             runtime.Logger.AddSink(capture);
@@ -100,7 +100,7 @@ public class ClayMeshFactoryTests
 
             var mesh = ClayMeshFactory.CreateSourceMesh();
 
-            Assert.True(capture.Contains(LogLevel.Error, "rings closer than 0.02 would merge"));
+            Assert.True(capture.Contains(LogLevel.Error, "rings closer than 0.0002 would merge"));
             Assert.Equal(ClayMeshFactory.VertexCount(new ClayMeshSettings()), mesh.VertexCount);
         }
         finally

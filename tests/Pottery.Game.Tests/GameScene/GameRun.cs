@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.Clay;
 using Pottery.Engine;
 using Pottery.Engine.Platform;
 using Pottery.Engine.Storage;
@@ -11,7 +12,7 @@ namespace Pottery.Game.Tests.GameScene;
 /// <summary>The real game scene on the headless host, with the level-end lines collected and a few player moves.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null, IHaptics? haptics = null)
+    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null, IHaptics? haptics = null, ClayMeshSettings? clay = null)
     {
         prefs ??= new MemoryPrefs();
         if (startLevel is { } level)
@@ -19,7 +20,7 @@ internal sealed class GameRun : IDisposable
             prefs.SetInt(GameplayManager.PPKey_CurrentLevel, level);
             prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
         }
-        Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay, quitAfterLevels), prefs, locale, haptics);
+        Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay, quitAfterLevels, clay), prefs, locale, haptics);
         Game.Runtime.ReportLine = line =>
         {
             Lines.Add(line);

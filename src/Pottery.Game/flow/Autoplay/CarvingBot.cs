@@ -49,6 +49,12 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Passes over the whole shape, each deeper than the last; the deepest is repeated after that.</summary>
     public int MaxPasses = 4;
 
+    /// <summary>
+    /// Clay height (unscaled) within which a stroke counts for the neighbouring rings it brings inside their guide; just
+    /// under the shipped clay's ring spacing (4 / 79), so there every ring still gets its own stroke.
+    /// </summary>
+    public float MinStrokeSpacing = 0.05f;
+
     /// <summary>Seconds waited after a pass for the level's check to see the result.</summary>
     public float SecondsBetweenPasses = 1f;
 
@@ -418,7 +424,7 @@ public sealed class CarvingBot : Behaviour
             if (TryPlanRing(target, i, scale, radius, depth, out var stroke))
             {
                 _plan.Add(stroke);
-                MarkCovered(target, scale, radius, depth, stroke);
+                MarkCovered(target, scale, radius, depth, stroke, target[i].Y);
             }
         }
         return _plan.Count > 0;
@@ -459,7 +465,7 @@ public sealed class CarvingBot : Behaviour
     }
 
     /// <summary>Rings the stroke will bring under their guide by itself need no stroke of their own.</summary>
-    private void MarkCovered(Vector3[] target, float scale, float radius, float depth, Stroke stroke)
+    private void MarkCovered(Vector3[] target, float scale, float radius, float depth, Stroke stroke, float ringHeight)
     {
         for (var j = 0; j < target.Length; j++)
         {
@@ -469,7 +475,10 @@ public sealed class CarvingBot : Behaviour
                 continue;
             }
             var reached = stroke.Reach - MathF.Sqrt((radius * radius) - (dy * dy));
-            if (reached <= Aim(target[j], depth))
+            // On a clay finer than the shipped one a stroke also serves the rings closer to its own than the shipped
+            // clay's rings stand, wherever it leaves them inside their guide: as many strokes as on the shipped clay.
+            var near = MathF.Abs(target[j].Y - ringHeight) < MinStrokeSpacing;
+            if (reached <= Aim(target[j], depth) || (near && reached <= Ceiling(target[j])))
             {
                 _covered[j] = true;
             }

@@ -25,13 +25,15 @@ public static class ClayBuilder
         var go = GameObject.CreateChild("Clay", parent);
         go.SetActive(false);
         var filter = go.AddComponent<MeshFilter>();
-        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh(shape ?? ClayMeshFactory.LoadSettings());
+        shape ??= ClayMeshFactory.LoadSettings();
+        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh(shape);
         // White: the colour theme's ramp gives the clay its colours, bottom to top.
         var material = new Material("Clay") { Name = "Clay", Color = Color.White };
         material.MainTexture = ProceduralTextures.Streaks("ClayStreaks", 0.12f);
         go.AddComponent<MeshRenderer>().SharedMaterial = material;
         var deform = go.AddComponent<MeshDeform>();
         deform.MeshHolder = filter;
+        deform.RingHeightPrecision = shape.RingHeightPrecision();
         go.AddComponent<Spinner>();
         return deform;
     }
@@ -47,9 +49,11 @@ public static class ClayBuilder
         go.SetActive(false);
         go.Layer = ReferenceLayer;
         var filter = go.AddComponent<MeshFilter>();
-        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh(shape ?? ClayMeshFactory.LoadSettings());
+        shape ??= ClayMeshFactory.LoadSettings();
+        filter.SharedMesh = ClayMeshFactory.CreateSourceMesh(shape);
         var deform = go.AddComponent<MeshDeform>();
         deform.MeshHolder = filter;
+        deform.RingHeightPrecision = shape.RingHeightPrecision();
         var collider = go.AddComponent<MeshCollider>();
         return (deform, collider);
     }
