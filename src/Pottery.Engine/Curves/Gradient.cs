@@ -33,6 +33,15 @@ public sealed class Gradient
 
     public GradientMode Mode { get; set; }
 
+    /// <summary>Takes another gradient's keys and mode, reusing this one's key arrays when the counts match.</summary>
+    public void CopyFrom(Gradient other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        CopyKeys(ref _colorKeys, other._colorKeys);
+        CopyKeys(ref _alphaKeys, other._alphaKeys);
+        Mode = other.Mode;
+    }
+
     /// <summary>A copy of the colour keys, sorted by time. Setting goes through the same checks as <see cref="SetKeys"/>.</summary>
     public GradientColorKey[] ColorKeys
     {
@@ -55,6 +64,19 @@ public sealed class Gradient
     {
         _colorKeys = PrepareKeys(colorKeys, "colour");
         _alphaKeys = PrepareKeys(alphaKeys, "alpha");
+    }
+
+    private static void CopyKeys<T>(ref T[] mine, T[] theirs)
+    {
+        if (ReferenceEquals(mine, theirs))
+        {
+            return;
+        }
+        if (mine.Length != theirs.Length)
+        {
+            mine = new T[theirs.Length];
+        }
+        theirs.CopyTo(mine, 0);
     }
 
     /// <summary>The colour at t, clamped to [0, 1]. Allocation-free.</summary>
