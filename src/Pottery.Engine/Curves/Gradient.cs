@@ -13,6 +13,8 @@ public sealed class Gradient
 
     private GradientColorKey[] _colorKeys = [];
     private GradientAlphaKey[] _alphaKeys = [];
+    private GradientColorKey[]? _spareColorKeys;
+    private GradientAlphaKey[]? _spareAlphaKeys;
 
     public Gradient()
     {
@@ -37,8 +39,8 @@ public sealed class Gradient
     public void CopyFrom(Gradient other)
     {
         ArgumentNullException.ThrowIfNull(other);
-        CopyKeys(ref _colorKeys, other._colorKeys);
-        CopyKeys(ref _alphaKeys, other._alphaKeys);
+        CopyKeys(ref _colorKeys, ref _spareColorKeys, other._colorKeys);
+        CopyKeys(ref _alphaKeys, ref _spareAlphaKeys, other._alphaKeys);
         Mode = other.Mode;
     }
 
@@ -66,7 +68,8 @@ public sealed class Gradient
         _alphaKeys = PrepareKeys(alphaKeys, "alpha");
     }
 
-    private static void CopyKeys<T>(ref T[] mine, T[] theirs)
+    // The array of the other count is kept as a spare, so copying themes of two key counts in turn makes none.
+    private static void CopyKeys<T>(ref T[] mine, ref T[]? spare, T[] theirs)
     {
         if (ReferenceEquals(mine, theirs))
         {
@@ -74,7 +77,9 @@ public sealed class Gradient
         }
         if (mine.Length != theirs.Length)
         {
-            mine = new T[theirs.Length];
+            var next = spare != null && spare.Length == theirs.Length ? spare : new T[theirs.Length];
+            spare = mine;
+            mine = next;
         }
         theirs.CopyTo(mine, 0);
     }
