@@ -22,6 +22,8 @@ namespace Pottery.Engine.Storage;
 /// which keeps the previous main file as <c>.bak</c>. A save that fails keeps the changes pending and sets
 /// <see cref="LastSaveError"/>; it is logged as an error naming the path and the cause the first time, and again only
 /// when the cause changes or after a save went through, so a save that fails at every level end does not flood the log.
+/// A background write's outcome is taken in (and logged) on the game thread, the next time the store is saved,
+/// flushed or asked <see cref="HasWriteInFlight"/>.
 /// </para>
 /// </summary>
 public sealed class FilePrefs : TablePrefs, IDisposable
@@ -98,10 +100,18 @@ public sealed class FilePrefs : TablePrefs, IDisposable
     /// </summary>
     public override void Save()
     {
-        ObjectDisposedException.ThrowIf(_disposed, this);
         CollectOutcome();
         if (!Table.Dirty)
         {
+            return;
+        }
+        if (_disposed)
+        {
+            // Something saved during teardown, after the writer stopped: written here, as an inline store would.
+            var late = new PrefsSnapshot();
+            late.Take(Table);
+            Table.Dirty = false;
+            TakeOutcome(WriteSnapshot(late), writerBusy: false);
             return;
         }
         _writer.Submit(Table);
@@ -125,6 +135,7 @@ public sealed class FilePrefs : TablePrefs, IDisposable
     {
         if (_disposed)
         {
+            Save();
             return;
         }
         Save();
@@ -136,14 +147,18 @@ public sealed class FilePrefs : TablePrefs, IDisposable
     /// <summary>Takes in the latest finished write: on the game thread, so the log and the flags stay there.</summary>
     private void CollectOutcome()
     {
-        if (!_writer.TryTakeOutcome(out var failure))
+        if (_writer.TryTakeOutcome(out var failure))
         {
-            return;
+            TakeOutcome(failure, _writer.IsBusy);
         }
+    }
+
+    private void TakeOutcome(string? failure, bool writerBusy)
+    {
         if (failure != null)
         {
             // Kept pending so the next save tries again, unless a newer snapshot is already on its way.
-            if (!_writer.IsBusy)
+            if (!writerBusy)
             {
                 Table.Dirty = true;
             }

@@ -43,8 +43,19 @@ internal sealed class PrefsWriter : IDisposable
     /// <summary>Test seam: runs on the writing thread just before each write.</summary>
     internal Action? BeforeWrite { get; set; }
 
+    private int _writesDone;
+
     /// <summary>Writes finished, failed ones included.</summary>
-    public int WritesDone { get; private set; }
+    public int WritesDone
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _writesDone;
+            }
+        }
+    }
 
     /// <summary>A snapshot waits or is being written.</summary>
     public bool IsBusy
@@ -199,7 +210,7 @@ internal sealed class PrefsWriter : IDisposable
             _writing = false;
             _hasOutcome = true;
             _outcome = failure;
-            WritesDone++;
+            _writesDone++;
             Monitor.PulseAll(_gate);
         }
     }

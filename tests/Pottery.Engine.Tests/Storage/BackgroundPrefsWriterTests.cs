@@ -112,6 +112,16 @@ public sealed class BackgroundPrefsWriterTests : IDisposable
         prefs.SetInt("level", 5);
         prefs.Dispose();
         Assert.Equal(5, StoredLevel(_main));
+        Assert.Equal(5, StoredLevel(_main));
+
+        // A save made during teardown, once the writer has stopped, is still written.
+        prefs.SetInt("level", 8);
+        prefs.Save();
+        Assert.Equal(8, StoredLevel(_main));
+        Assert.Null(prefs.LastSaveError);
+        prefs.SetInt("level", 5);
+        prefs.Dispose();
+        Assert.Equal(5, StoredLevel(_main));
 
         var second = new FilePrefs(_main, mode);
         second.SetInt("level", 6);
