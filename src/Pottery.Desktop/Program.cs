@@ -62,8 +62,10 @@ public static class Program
         {
             Log.Warning("Could not open the log file '" + logPath + "' (" + logError + "); logging to the console only");
         }
-        runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, PrefsFileName)));
+        // Level ends save in the background; the quit-time save waits for the writer before the exit code is decided.
+        runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, PrefsFileName), PrefsWriteMode.Background));
         runtime.ReportLine = Console.WriteLine;
+        runtime.ReportChars = WriteReportLine;
 
         ClayMeshSettings? clay = null;
         if (options.ClayResolution is var (rings, segments))
@@ -95,6 +97,13 @@ public static class Program
         }
         Console.Error.WriteLine("Pottery: " + failure);
         return false;
+    }
+
+    private static void WriteReportLine(ReadOnlySpan<char> line)
+    {
+        Console.Out.WriteLine(line);
+        // Whoever reads the line may stop the process at once; it must not sit in a buffer.
+        Console.Out.Flush();
     }
 
     private static Action<Scene> SceneBuilder(HostOptions options, ClayMeshSettings? clay) =>

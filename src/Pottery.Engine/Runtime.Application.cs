@@ -9,4 +9,8 @@ public sealed partial class Runtime
 
     /// <summary>Lines the game reports to whoever runs it (the level-end lines); the desktop prints them.</summary>
     public Action<string>? ReportLine { get; set; }
+
+    /// <summary>Takes report lines as characters, ahead of <see cref="ReportLine"/>; a line reported through it
+    /// allocates nothing.</summary>
+    public ReportLineWriter? ReportChars { get; set; }
 }

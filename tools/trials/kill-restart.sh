@@ -5,6 +5,9 @@
 #
 #   tools/trials/kill-restart.sh [count] [seed]
 #
+# Then up to 5 more starts are killed right after their first "level N won" line with N past the level stored at
+# the start; level N (or a later one) must be stored by then.
+#
 # count: kills to make (default 20); seed: for the random kill moments (default: random, printed to repeat a run).
 # Needs the Release build: dotnet build Pottery.slnx -c Release
 set -uo pipefail
@@ -86,6 +89,31 @@ for ((n = 1; n <= count; n++)); do
     best=$level
     levels_seen=$((levels_seen + $(grep -c '^level ' "$work/out")))
     echo "start $n: killed after ${wait_ms} ms, stored level $level"
+done
+
+# Kills right after a level line: the line goes out only once that level is on disk, so the next start must find it.
+line_kills=$(( count < 5 ? count : 5 ))
+for ((n = 1; n <= line_kills; n++)); do
+    before=$(stored_level)
+    dotnet "$dll" --headless --autoplay --data-dir "$data" >"$work/out" 2>"$work/err" &
+    pid=$!
+    line=""
+    for ((poll = 0; poll < 3000; poll++)); do
+        # The first line of a level past the one stored at the start, so the kill can only find it if it was saved.
+        line=$(awk -v b="$before" '$1 == "level" && $3 == "won" && $2 + 0 > b + 0 { print; exit }' "$work/out")
+        [ -n "$line" ] && break
+        kill -0 "$pid" 2>/dev/null || break
+        sleep 0.01
+    done
+    kill -9 "$pid" 2>/dev/null
+    wait "$pid" 2>/dev/null
+    check_start "line-$n"
+    [ -n "$line" ] || fail "line-$n" "no level line within 30 s"
+    won=$(echo "$line" | cut -d' ' -f2)
+    level=$(stored_level)
+    [ "$level" -ge "$won" ] || fail "line-$n" "killed after '$line' but the stored level is $level"
+    best=$level
+    echo "line kill $n: killed after '$line', stored level $level"
 done
 
 # A last, clean run on what the kills left: it must load it, play on and quit normally.

@@ -13,6 +13,8 @@ public sealed class Gradient
 
     private GradientColorKey[] _colorKeys = [];
     private GradientAlphaKey[] _alphaKeys = [];
+    private GradientColorKey[]? _spareColorKeys;
+    private GradientAlphaKey[]? _spareAlphaKeys;
 
     public Gradient()
     {
@@ -32,6 +34,15 @@ public sealed class Gradient
     }
 
     public GradientMode Mode { get; set; }
+
+    /// <summary>Takes another gradient's keys and mode, reusing this one's key arrays when the counts match.</summary>
+    public void CopyFrom(Gradient other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        CopyKeys(ref _colorKeys, ref _spareColorKeys, other._colorKeys);
+        CopyKeys(ref _alphaKeys, ref _spareAlphaKeys, other._alphaKeys);
+        Mode = other.Mode;
+    }
 
     /// <summary>A copy of the colour keys, sorted by time. Setting goes through the same checks as <see cref="SetKeys"/>.</summary>
     public GradientColorKey[] ColorKeys
@@ -55,6 +66,22 @@ public sealed class Gradient
     {
         _colorKeys = PrepareKeys(colorKeys, "colour");
         _alphaKeys = PrepareKeys(alphaKeys, "alpha");
+    }
+
+    // The array of the other count is kept as a spare, so copying themes of two key counts in turn makes none.
+    private static void CopyKeys<T>(ref T[] mine, ref T[]? spare, T[] theirs)
+    {
+        if (ReferenceEquals(mine, theirs))
+        {
+            return;
+        }
+        if (mine.Length != theirs.Length)
+        {
+            var next = spare != null && spare.Length == theirs.Length ? spare : new T[theirs.Length];
+            spare = mine;
+            mine = next;
+        }
+        theirs.CopyTo(mine, 0);
     }
 
     /// <summary>The colour at t, clamped to [0, 1]. Allocation-free.</summary>

@@ -281,8 +281,13 @@ public sealed class Mesh : INamed
     public void SetTriangles(ReadOnlySpan<int> triangles, int subMesh)
     {
         CheckSubMesh(subMesh);
-        int maxIndex = Validate(triangles);
         ref int[] target = ref _subMeshes[subMesh];
+        // The same triangles again (a level start rebuilding the clay) are no change: no buffer or tree rebuild.
+        if (triangles.SequenceEqual(target))
+        {
+            return;
+        }
+        int maxIndex = Validate(triangles);
         if (target.Length == triangles.Length)
         {
             triangles.CopyTo(target);

@@ -156,6 +156,15 @@ public sealed class LineRenderer : Renderer
         }
     }
 
+    /// <summary>Takes a gradient's keys into the line's own copy, as setting <see cref="ColorGradient"/> does, without
+    /// making a new one.</summary>
+    public void CopyColorGradientFrom(Gradient gradient)
+    {
+        ArgumentNullException.ThrowIfNull(gradient);
+        _colorGradient.CopyFrom(gradient);
+        Version++;
+    }
+
     /// <summary>Colour at the first point. Setting makes the gradient a blend to the current end colour.</summary>
     public Color StartColor
     {

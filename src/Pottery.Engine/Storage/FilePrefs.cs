@@ -15,11 +15,15 @@ namespace Pottery.Engine.Storage;
 /// first), since the caller is likely to store its default over the value. One copy per opening at most.
 /// </para>
 /// <para>
-/// Changes stay in memory until <see cref="Save"/> (or <see cref="Dispose"/>). Saving writes <c>.tmp</c>
+/// Changes stay in memory until <see cref="Save"/> (or <see cref="Dispose"/>). Saving takes a snapshot and writes it
+/// in the store's <see cref="PrefsWriteMode"/>: at once, or on a background thread that keeps only the latest
+/// snapshot waiting, so a burst of saves writes once with the newest values. Writing a snapshot puts <c>.tmp</c>
 /// in the same folder, flushes it to disk, then swaps it in with <see cref="File.Replace(string, string, string)"/>,
 /// which keeps the previous main file as <c>.bak</c>. A save that fails keeps the changes pending and sets
 /// <see cref="LastSaveError"/>; it is logged as an error naming the path and the cause the first time, and again only
 /// when the cause changes or after a save went through, so a save that fails at every level end does not flood the log.
+/// A background write's outcome is taken in (and logged) on the game thread, the next time the store is saved,
+/// flushed or asked <see cref="HasWriteInFlight"/>.
 /// </para>
 /// </summary>
 public sealed class FilePrefs : TablePrefs, IDisposable
@@ -29,25 +33,32 @@ public sealed class FilePrefs : TablePrefs, IDisposable
 
     private readonly string _backupPath;
     private readonly string _tempPath;
+    private readonly PrefsWriter _writer;
+    private bool _disposed;
 
-    // The main file on disk failed to load: it must not be rotated into the backup.
+    // The main file on disk failed to load: it must not be rotated into the backup. Only the writer touches it
+    // after opening.
     private bool _mainBroken;
 
     // The file the values came from at opening (null when none loaded), and whether a save has replaced it since.
     private string? _loadedFile;
-    private bool _savedSinceLoad;
+    // Set by the writer; read on the game thread.
+    private volatile bool _savedSinceLoad;
     private bool _wrongTypeCopyMade;
 
     // The failure last logged; a save failing the same way again stays quiet.
     private string? _reportedSaveError;
 
-    public FilePrefs(string path)
+    public FilePrefs(string path, PrefsWriteMode writeMode = PrefsWriteMode.Inline)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         Path = System.IO.Path.GetFullPath(path);
         _backupPath = Path + ".bak";
         _tempPath = Path + ".tmp";
         LoadedFrom = Load();
+        WriteMode = writeMode;
+        // Started after loading, so the writer sees everything the load decided.
+        _writer = new PrefsWriter(WriteSnapshot, background: writeMode == PrefsWriteMode.Background);
     }
 
     /// <summary>The main file.</summary>
@@ -61,34 +72,99 @@ public sealed class FilePrefs : TablePrefs, IDisposable
     /// </summary>
     public string? LastSaveError { get; private set; }
 
+    /// <summary>Where the disk work happens; fixed when the store is opened.</summary>
+    public PrefsWriteMode WriteMode { get; }
+
+    /// <summary>Writes finished (failed ones included); a burst of saves coalesced into one counts once.</summary>
+    public int WritesDone => _writer.WritesDone;
+
+    /// <summary>
+    /// A save is not on disk yet: its snapshot waits or is being written. Asking also takes in the outcome of a
+    /// finished write (its error is logged then, on the asking thread).
+    /// </summary>
+    public bool HasWriteInFlight
+    {
+        get
+        {
+            var busy = _writer.IsBusy;
+            CollectOutcome();
+            return busy;
+        }
+    }
+
+    internal PrefsWriter Writer => _writer;
+
+    /// <summary>
+    /// Snapshots the pending changes for writing; with <see cref="PrefsWriteMode.Inline"/> they are written before
+    /// this returns, else the writer does it and <see cref="LastSaveError"/> follows once the write is done.
+    /// </summary>
     public override void Save()
     {
+        CollectOutcome();
         if (!Table.Dirty)
         {
             return;
         }
-        var bytes = PrefsFileFormat.TryWrite(Table, out var failure);
-        if (bytes != null)
+        if (_disposed)
         {
-            try
-            {
-                WriteFile(bytes);
-            }
-            catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
-            {
-                failure = DescribeSaveFailure(exception);
-                TryDelete(_tempPath);
-                bytes = null;
-            }
+            // Something saved during teardown, after the writer stopped: written here, as an inline store would.
+            var late = new PrefsSnapshot();
+            late.Take(Table);
+            Table.Dirty = false;
+            TakeOutcome(WriteSnapshot(late), writerBusy: false);
+            return;
         }
-        if (bytes == null)
+        _writer.Submit(Table);
+        Table.Dirty = false;
+        if (WriteMode == PrefsWriteMode.Inline)
         {
+            _writer.RunPending();
+            CollectOutcome();
+        }
+    }
+
+    /// <summary>Returns once every save so far is written (or has failed, see <see cref="LastSaveError"/>).</summary>
+    public void Flush()
+    {
+        _writer.WaitIdle();
+        CollectOutcome();
+    }
+
+    /// <summary>Saves what is pending, waits for it to be written and stops the writer.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            Save();
+            return;
+        }
+        Save();
+        Flush();
+        _disposed = true;
+        _writer.Dispose();
+    }
+
+    /// <summary>Takes in the latest finished write: on the game thread, so the log and the flags stay there.</summary>
+    private void CollectOutcome()
+    {
+        if (_writer.TryTakeOutcome(out var failure))
+        {
+            TakeOutcome(failure, _writer.IsBusy);
+        }
+    }
+
+    private void TakeOutcome(string? failure, bool writerBusy)
+    {
+        if (failure != null)
+        {
+            // Kept pending so the next save tries again, unless a newer snapshot is already on its way.
+            if (!writerBusy)
+            {
+                Table.Dirty = true;
+            }
             SaveFailed(failure);
             return;
         }
-        Table.Dirty = false;
-        _mainBroken = false;
-        _savedSinceLoad = true;
         LastSaveError = null;
         if (_reportedSaveError != null)
         {
@@ -97,7 +173,27 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         }
     }
 
-    public void Dispose() => Save();
+    /// <summary>One write of a snapshot, on the writer's thread: null when it is on disk, else why not.</summary>
+    private string? WriteSnapshot(PrefsSnapshot snapshot)
+    {
+        var bytes = PrefsFileFormat.TryWrite(snapshot.Entries, out var failure);
+        if (bytes == null)
+        {
+            return failure;
+        }
+        try
+        {
+            WriteFile(bytes);
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            TryDelete(_tempPath);
+            return DescribeSaveFailure(exception);
+        }
+        _mainBroken = false;
+        _savedSinceLoad = true;
+        return null;
+    }
 
     private protected override void OnWrongType(string key, string stored, string asked)
     {
@@ -105,6 +201,8 @@ public sealed class FilePrefs : TablePrefs, IDisposable
         if (!_wrongTypeCopyMade && _loadedFile != null)
         {
             _wrongTypeCopyMade = true;
+            // A write under way would race the copy; rare enough (once per opening) to wait for it.
+            _writer.WaitIdle();
             var source = _savedSinceLoad ? Path : _loadedFile;
             var copy = CopyAside(source);
             message += copy == null

@@ -22,4 +22,7 @@ public static class Prefs
     public static void DeleteAll() => Runtime.Current.Prefs.DeleteAll();
 
     public static void Save() => Runtime.Current.Prefs.Save();
+
+    /// <summary>The last save is not on disk yet (a file store writing in the background); false for other stores.</summary>
+    public static bool HasWriteInFlight => Runtime.Current.Prefs is FilePrefs { HasWriteInFlight: true };
 }

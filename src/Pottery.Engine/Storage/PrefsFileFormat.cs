@@ -27,10 +27,18 @@ internal static class PrefsFileFormat
     /// <summary>Writes the table; null (and why) when the file would pass <see cref="MaxFileBytes"/>.</summary>
     public static byte[]? TryWrite(PrefsTable table, out string error)
     {
-        var keys = new List<string>(table.Count);
-        var values = new Dictionary<string, PrefValue>(table.Count, StringComparer.Ordinal);
+        var entries = new KeyValuePair<string, PrefValue>[table.Count];
+        var count = table.CopyTo(entries);
+        return TryWrite(entries.AsSpan(0, count), out error);
+    }
+
+    /// <summary>Writes a snapshot's entries; null (and why) when the file would pass <see cref="MaxFileBytes"/>.</summary>
+    public static byte[]? TryWrite(ReadOnlySpan<KeyValuePair<string, PrefValue>> entries, out string error)
+    {
+        var keys = new List<string>(entries.Length);
+        var values = new Dictionary<string, PrefValue>(entries.Length, StringComparer.Ordinal);
         long textLength = 0;
-        foreach (var pair in table.Entries)
+        foreach (var pair in entries)
         {
             keys.Add(pair.Key);
             values[pair.Key] = pair.Value;

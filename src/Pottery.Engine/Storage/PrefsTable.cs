@@ -54,6 +54,17 @@ internal sealed class PrefsTable
         Dirty = true;
     }
 
+    /// <summary>Copies the entries into <paramref name="target"/> (large enough) and returns how many; allocates nothing.</summary>
+    public int CopyTo(KeyValuePair<string, PrefValue>[] target)
+    {
+        var at = 0;
+        foreach (var pair in _entries)
+        {
+            target[at++] = pair;
+        }
+        return at;
+    }
+
     /// <summary>Takes over another table's entries (after a load); not a change to save.</summary>
     public void ReplaceWith(PrefsTable other)
     {

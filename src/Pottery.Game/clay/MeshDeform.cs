@@ -113,6 +113,10 @@ public sealed class MeshDeform : Behaviour
     private bool[] _deformedRingIndices = [];
     private Vector3[] _reusedOnePerRingVertices = [];
     private Vector3[] _initialRingVertices = [];
+
+    // The source the ring tables were last built from, and its version then.
+    private Mesh? _ringsBuiltFrom;
+    private int _ringsBuiltFromVersion;
     private Vector3[]? _lastRingVerticesApplied;
     private Vector3[]? _ringVerticesToApply;
     private bool _shouldInitOnEnable;
@@ -196,17 +200,24 @@ public sealed class MeshDeform : Behaviour
         MeshCopy = mesh;
         mesh.SetVertices(source.VerticesSpan);
         _vertices = mesh.GetVerticesNoCopy();
+        // PERF: the ring tables depend on the source's positions alone; a level start from the same, unchanged
+        // source keeps them instead of building them again.
+        bool sameSource = ReferenceEquals(source, _ringsBuiltFrom) && source.Version == _ringsBuiltFromVersion
+            && _verticesDirectionsNormalized.Length == count;
 
-        if (_verticesDirectionsNormalized.Length != count)
+        if (!sameSource)
         {
-            _verticesDirectionsNormalized = new Vector3[count];
-        }
-        for (var k = 0; k < count; k++)
-        {
-            var v = _vertices[k];
-            var flat = new Vector3(v.X, 0f, v.Z);
-            float lengthSquared = flat.LengthSquared();
-            _verticesDirectionsNormalized[k] = lengthSquared > 0f ? flat / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+            if (_verticesDirectionsNormalized.Length != count)
+            {
+                _verticesDirectionsNormalized = new Vector3[count];
+            }
+            for (var k = 0; k < count; k++)
+            {
+                var v = _vertices[k];
+                var flat = new Vector3(v.X, 0f, v.Z);
+                float lengthSquared = flat.LengthSquared();
+                _verticesDirectionsNormalized[k] = lengthSquared > 0f ? flat / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+            }
         }
 
         mesh.SubMeshCount = source.SubMeshCount;
@@ -217,7 +228,19 @@ public sealed class MeshDeform : Behaviour
         mesh.SetUv(source.UvSpan);
         mesh.SetNormals(source.NormalsSpan);
 
-        RebuildRings();
+        if (sameSource)
+        {
+            // Carving and shaping moved the rings' heights; the positions are the source's again.
+            Array.Clear(_deformedRingIndices);
+            for (var i = 0; i < RingIndices.Count; i++)
+            {
+                RefreshRingHeights(i);
+            }
+        }
+        else
+        {
+            RebuildRings();
+        }
 
         mesh.RecalculateBounds();
         if (mesh.UvSpan.Length == count && count > 0)
@@ -237,11 +260,16 @@ public sealed class MeshDeform : Behaviour
             ScaleShadowTransform.LocalScale = new Vector3(MaxShadowScale);
         }
 
-        int rings = RingIndices.Count;
-        _initialRingVertices = new Vector3[rings];
-        for (var i = 0; i < rings; i++)
+        if (!sameSource)
         {
-            _initialRingVertices[i] = _vertices[_ringVertexList[_ringStart[i]]];
+            int rings = RingIndices.Count;
+            _initialRingVertices = new Vector3[rings];
+            for (var i = 0; i < rings; i++)
+            {
+                _initialRingVertices[i] = _vertices[_ringVertexList[_ringStart[i]]];
+            }
+            _ringsBuiltFrom = source;
+            _ringsBuiltFromVersion = source.Version;
         }
         GenerateOutlineMesh2D();
     }

@@ -56,6 +56,24 @@ public class MeshTests
         Assert.Equal(topology + 2, mesh.TopologyVersion);
     }
 
+    [Theory]
+    [InlineData(new[] { 0, 1, 2 }, false)]
+    [InlineData(new[] { 0, 2, 1 }, true)]
+    [InlineData(new[] { 0, 1, 2, 2, 1, 0 }, true)]
+    public void Only_triangles_that_differ_mark_topology(int[] triangles, bool changes)
+    {
+        Mesh mesh = Triangle();
+        int version = mesh.Version;
+        int topology = mesh.TopologyVersion;
+
+        mesh.SetTriangles(triangles, 0);
+
+        Assert.Equal(changes ? MeshDirty.Topology : MeshDirty.None, mesh.Dirty);
+        Assert.Equal(changes, mesh.TopologyVersion != topology);
+        Assert.Equal(changes, mesh.Version != version);
+        Assert.Equal(triangles, mesh.GetTriangles(0));
+    }
+
     [Fact]
     public void Channel_changes_mark_their_own_flag()
     {

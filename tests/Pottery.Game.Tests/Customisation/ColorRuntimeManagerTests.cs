@@ -68,23 +68,30 @@ public class ColorRuntimeManagerTests
     }
 
     [Fact]
-    public void Ramps_the_manager_made_are_released_when_replaced_and_when_it_goes()
+    public void Ramps_the_manager_made_are_redrawn_in_place_when_replaced_and_released_when_it_goes()
     {
         using var scene = new ThemeFixture();
         scene.Colors.SetColorDataInstant(ThemeFixture.Theme());
         var first = new[] { ThemeFixture.Ramp(scene.Clay)!, ThemeFixture.Ramp(scene.Wheel)!, (Texture2D)scene.Wall.MainTexture!, ThemeFixture.Ramp(scene.Target)! };
+        var versions = first.Select(t => t.Version).ToArray();
         var live = Texture.LiveCount;
+        var other = ThemeFixture.Theme();
+        other.PotteryGradient = new Gradient([new GradientColorKey(Color.Blue, 0f)], []);
 
         for (var i = 0; i < 20; i++)
         {
-            scene.Colors.SetColorDataInstant(ThemeFixture.Theme());
+            scene.Colors.SetColorDataInstant(i % 2 == 0 ? other : ThemeFixture.Theme());
             scene.Colors.RefreshCylColor();
             scene.Colors.RefreshPlatformColor();
         }
-        Assert.All(first, t => Assert.True(t.IsDisposed, t.ToString()));
+        // One ramp per slot, drawn again for each theme (and sent again: a new version), none left behind.
         Assert.Equal(live, Texture.LiveCount);
         var last = new[] { ThemeFixture.Ramp(scene.Clay)!, ThemeFixture.Ramp(scene.Wheel)!, (Texture2D)scene.Wall.MainTexture!, ThemeFixture.Ramp(scene.Target)! };
+        Assert.Equal(first, last);
         Assert.All(last, t => Assert.False(t.IsDisposed, t.ToString()));
+        Assert.All(last.Select((t, i) => t.Version > versions[i]), Assert.True);
+        scene.Colors.SetColorDataInstant(other);
+        Assert.Equal(Color.Blue.ToBytes(), ThemeFixture.Ramp(scene.Clay)!.GetPixel32(0, 0));
 
         GameObject.Destroy(scene.Colors.GameObject);
         scene.Game.Step();
@@ -304,6 +311,25 @@ public class ColorRuntimeManagerTests
         var allocated = Pottery.TestSupport.Allocations.LeastOfRepeats(() => scene.Game.Step(3));
         Assert.Equal(0, allocated);
         Assert.NotEqual(scene.Colors.BlinkingDefaultColor, scene.Target.Color);
+    }
+
+    [Fact]
+    public void Changing_theme_at_a_level_start_allocates_nothing_once_each_theme_was_shown()
+    {
+        using var scene = new ThemeFixture();
+        var themes = new[] { ThemeFixture.Theme(), ThemeFixture.Theme() };
+        themes[1].BackgroundGradient = new Gradient([new GradientColorKey(Color.Red, 0f), new GradientColorKey(Color.Blue, 1f)], []);
+
+        var allocated = Pottery.TestSupport.Allocations.LeastOfRepeats(() =>
+        {
+            scene.Colors.SetColorDataInstant(themes[0]);
+            scene.Colors.SetColorDataInstant(themes[1]);
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(Color.Blue, scene.Colors.CurrentColorData.BackgroundGradient.Evaluate(1f));
+        // The theme given stays as it was: the manager fills its own copy.
+        Assert.NotSame(themes[1].BackgroundGradient, scene.Colors.CurrentColorData.BackgroundGradient);
     }
 
     [Fact]

@@ -60,6 +60,43 @@ public sealed class ColorData
     /// <summary>Ramp multiplied over the target cylinder's pattern.</summary>
     public Gradient BlinkMultiplyTextureGradient = new();
 
+    /// <summary>
+    /// Takes every value of <paramref name="other"/> as <see cref="Copy"/> would, writing its gradients into this
+    /// record's: for a record whose gradients are its own, as those of a <see cref="Copy"/> are.
+    /// </summary>
+    public void CopyFrom(ColorData other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        BackgroundGradient = CopyInto(BackgroundGradient, other.BackgroundGradient);
+        PotteryTexture = other.PotteryTexture;
+        PotteryWheelTexture = other.PotteryWheelTexture;
+        ParticleColor = other.ParticleColor;
+        PickColor = other.PickColor;
+        FrontPotColor = other.FrontPotColor;
+        PotteryGradient = CopyInto(PotteryGradient, other.PotteryGradient);
+        PotteryGradientTexture = other.PotteryGradientTexture;
+        PotteryWheelGradient = CopyInto(PotteryWheelGradient, other.PotteryWheelGradient);
+        PotteryWheelGradientTexture = other.PotteryWheelGradientTexture;
+        UIColor = other.UIColor;
+        PotteryWallGradient = CopyInto(PotteryWallGradient, other.PotteryWallGradient);
+        PatternTexture = other.PatternTexture;
+        PatternScale = other.PatternScale;
+        PatternOffset = other.PatternOffset;
+        PatternColor = other.PatternColor;
+        BlinkMultiplyTextureGradient = CopyInto(BlinkMultiplyTextureGradient, other.BlinkMultiplyTextureGradient);
+    }
+
+    private static Gradient CopyInto(Gradient mine, Gradient source)
+    {
+        // Sharing the source's gradient would let a later copy write into the theme itself.
+        if (mine == null || ReferenceEquals(mine, source))
+        {
+            return CustomGradientUtilities.Clone(source);
+        }
+        mine.CopyFrom(source);
+        return mine;
+    }
+
     /// <summary>A new record: every gradient copied, the textures shared, colours and vectors by value.</summary>
     public ColorData Copy() => new()
     {

@@ -63,6 +63,31 @@ public sealed class ColorDataManager
         var width = Math.Max(1, GradientToTextureWidth);
         var height = Math.Max(1, GradientToTextureHeight);
         var texture = new Texture2D(width, height, TextureFormat.RGBA32, mipChain: false) { Name = "GradientRamp" };
+        Draw(texture, g);
+        return texture;
+    }
+
+    /// <summary>
+    /// Draws the gradient into a ramp made by <see cref="GenerateTextureFromGradient"/> before; false (nothing
+    /// drawn) when it is disposed or its size is no longer the ramp size.
+    /// </summary>
+    public bool TryRedrawTextureFromGradient(Texture2D texture, Gradient g)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        ArgumentNullException.ThrowIfNull(g);
+        if (texture.IsDisposed || texture.Width != Math.Max(1, GradientToTextureWidth) || texture.Height != Math.Max(1, GradientToTextureHeight)
+            || texture.Format != TextureFormat.RGBA32 || texture.MipChain)
+        {
+            return false;
+        }
+        Draw(texture, g);
+        return true;
+    }
+
+    private static void Draw(Texture2D texture, Gradient g)
+    {
+        var width = texture.Width;
+        var height = texture.Height;
         var pixels = texture.GetRawPixels();
         for (var y = 0; y < height; y++)
         {
@@ -74,6 +99,5 @@ public sealed class ColorDataManager
         }
         texture.WrapMode = TextureWrapMode.Clamp;
         texture.Apply();
-        return texture;
     }
 }

@@ -119,6 +119,9 @@ public sealed class ColorRuntimeManager : Behaviour
     public Vector2 CustomPatternScale = Vector2.One;
 
     // Ramps this manager made and owns: released when replaced and when it goes.
+    // The copy of a theme this manager made itself, refilled by the next theme.
+    private ColorData? _ownCopy;
+
     private Texture2D? _currentPotteryMultiplyTexture;
     private Texture2D? _currentPotteryWheelMultiplyTexture;
     private Texture2D? _currentPotteryWallTexture;
@@ -204,7 +207,15 @@ public sealed class ColorRuntimeManager : Behaviour
     public void SetColorDataInstant(ColorData colorData)
     {
         ArgumentNullException.ThrowIfNull(colorData);
-        CurrentColorData = colorData.Copy();
+        // PERF: the copy this manager made last time takes the new theme's values, so a level change makes none.
+        if (_ownCopy != null && ReferenceEquals(CurrentColorData, _ownCopy) && !ReferenceEquals(colorData, _ownCopy))
+        {
+            _ownCopy.CopyFrom(colorData);
+        }
+        else
+        {
+            CurrentColorData = _ownCopy = colorData.Copy();
+        }
         SetCurrentColorDataToScene();
     }
 
@@ -217,13 +228,14 @@ public sealed class ColorRuntimeManager : Behaviour
         }
         else if (BackgroundLineRenderer != null)
         {
-            BackgroundLineRenderer.ColorGradient = CustomGradientUtilities.Clone(data.BackgroundGradient);
+            // The renderer keeps a copy of its own.
+            BackgroundLineRenderer.CopyColorGradientFrom(data.BackgroundGradient);
         }
 
         RefreshCylColor();
 
         // The wheel follows the theme here even with its override on; the override shows at RefreshPlatformColor.
-        SetWheelRamp(data.PotteryWheelGradientTexture, data.PotteryWheelGradientTexture == null ? Generate(data.PotteryWheelGradient) : null);
+        SetWheelRamp(data.PotteryWheelGradientTexture, data.PotteryWheelGradientTexture == null ? Generate(_currentPotteryWheelMultiplyTexture, data.PotteryWheelGradient) : null);
 
         if (PotteryParticleSystem != null)
         {
@@ -245,7 +257,7 @@ public sealed class ColorRuntimeManager : Behaviour
             }
         }
 
-        var wall = Generate(data.PotteryWallGradient);
+        var wall = Generate(_currentPotteryWallTexture, data.PotteryWallGradient);
         if (PotteryWallMaterial != null)
         {
             PotteryWallMaterial.MainTexture = wall;
@@ -255,7 +267,7 @@ public sealed class ColorRuntimeManager : Behaviour
         var target = BlinkingTargetCylinderMaterial;
         if (CanUsePattern)
         {
-            var ramp = Generate(data.BlinkMultiplyTextureGradient);
+            var ramp = Generate(_currentTargetCylinderMultiplyTexture, data.BlinkMultiplyTextureGradient);
             if (target != null)
             {
                 target.SetTexture(PatternTexId, data.PatternTexture);
@@ -296,11 +308,11 @@ public sealed class ColorRuntimeManager : Behaviour
         var data = CurrentColorData;
         if (!IsOverrideCylColor)
         {
-            SetClayRamp(data.PotteryGradientTexture, data.PotteryGradientTexture == null ? Generate(data.PotteryGradient) : null);
+            SetClayRamp(data.PotteryGradientTexture, data.PotteryGradientTexture == null ? Generate(_currentPotteryMultiplyTexture, data.PotteryGradient) : null);
         }
         else if (!CanUsePatternOnSculptingCylinder)
         {
-            SetClayRamp(null, Generate(GradFromColors(OverrideBottomCylColor, OverrideTopCylColor, 0f, 1f)));
+            SetClayRamp(null, Generate(_currentPotteryMultiplyTexture, GradFromColors(OverrideBottomCylColor, OverrideTopCylColor, 0f, 1f)));
         }
 
         var clay = PotteryMaterial;
@@ -339,7 +351,7 @@ public sealed class ColorRuntimeManager : Behaviour
         }
 
         // The clay's own ramp gives way to the pattern's; the reference keeps the clay ramp.
-        var patternRamp = Generate(data.BlinkMultiplyTextureGradient);
+        var patternRamp = Generate(_currentPotteryPatternMultiplyTexture, data.BlinkMultiplyTextureGradient);
         clay?.SetTexture(ColorMultiplyTextureId, patternRamp);
         Replace(ref _currentPotteryPatternMultiplyTexture, patternRamp);
     }
@@ -350,11 +362,11 @@ public sealed class ColorRuntimeManager : Behaviour
         var data = CurrentColorData;
         if (IsOverridePlatformColor)
         {
-            SetWheelRamp(null, Generate(GradFromColors(OverrideBottomPlatformColor, OverrideTopPlatformColor, 0.75f, 1f)));
+            SetWheelRamp(null, Generate(_currentPotteryWheelMultiplyTexture, GradFromColors(OverrideBottomPlatformColor, OverrideTopPlatformColor, 0.75f, 1f)));
         }
         else
         {
-            SetWheelRamp(data.PotteryWheelGradientTexture, data.PotteryWheelGradientTexture == null ? Generate(data.PotteryWheelGradient) : null);
+            SetWheelRamp(data.PotteryWheelGradientTexture, data.PotteryWheelGradientTexture == null ? Generate(_currentPotteryWheelMultiplyTexture, data.PotteryWheelGradient) : null);
         }
     }
 
@@ -496,7 +508,17 @@ public sealed class ColorRuntimeManager : Behaviour
 
     // Ramps
 
-    private Texture2D? Generate(Gradient gradient) => ColorDataManager.Instance?.GenerateTextureFromGradient(gradient);
+    /// <summary>The gradient's ramp, drawn into the ramp this manager already owns for that slot when there is one.</summary>
+    private static Texture2D? Generate(Texture2D? owned, Gradient gradient)
+    {
+        var manager = ColorDataManager.Instance;
+        if (manager == null)
+        {
+            return null;
+        }
+        // PERF: a level change redraws the slot's ramp in place rather than making a texture per level.
+        return owned != null && manager.TryRedrawTextureFromGradient(owned, gradient) ? owned : manager.GenerateTextureFromGradient(gradient);
+    }
 
     /// <summary>Puts a theme's texture or a freshly made ramp on the clay and its reference; the old made ramp goes.</summary>
     private void SetClayRamp(Texture? themeTexture, Texture2D? generated)

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using BenchmarkDotNet.Attributes;
+using Pottery.Clay;
+using Pottery.Engine;
+using Pottery.Engine.Hosting;
+using Pottery.Engine.Storage;
+using Pottery.Flow;
+using Pottery.SceneSetup;
+
+namespace Pottery.Benchmarks.Flow;
+
+/// <summary>
+/// The bot plays 200 levels of the real scene headless, saving to a prefs file in the background as the desktop
+/// does. Each frame from a level's end to the frame carving opens in the next level is a level-change frame; the
+/// slowest of them (the first level change left out: it loads and compiles) is the hitch a player would feel, and
+/// the "Slowest level change" column reports it. The operation's own time is the whole run.
+/// </summary>
+[Config(typeof(LevelChangeBenchmarkConfig))]
+[MemoryDiagnoser]
+public class LevelChangeBenchmark
+{
+    public const int Levels = 200;
+
+    /// <summary>The slowest level-change frame of all runs so far, in milliseconds (read by the column).</summary>
+    public static double SlowestLevelChangeMs { get; private set; }
+
+    /// <summary>The slowest frame of the first level change, which loads and compiles what the level start needs.</summary>
+    public static double FirstLevelChangeMs { get; private set; }
+
+    [Benchmark]
+    public int TwoHundredLevels()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "pottery-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            return Run(folder);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    private static int Run(string folder)
+    {
+        using var runtime = Runtime.Begin();
+        var assets = FindAssets();
+        if (assets != null)
+        {
+            runtime.Resources = new ResourceStore(assets);
+        }
+        var prefs = runtime.Own(new FilePrefs(Path.Combine(folder, "prefs.json"), PrefsWriteMode.Background));
+        prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 1);
+        prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
+        runtime.Prefs = prefs;
+        var ends = 0;
+        runtime.ReportChars = _ => ends++;
+
+        using var host = new HeadlessHost(runtime);
+        var refs = GameSceneBuilder.Build(host.Scene, autoplay: true);
+        var changing = false;
+        var seen = 0;
+        var frames = 0;
+        // A level is about 45 s of play; far more than that means the bot is stuck, and the run stops.
+        var limit = Levels * 60 * 60 * 5;
+        while (ends < Levels && frames < limit)
+        {
+            var start = Stopwatch.GetTimestamp();
+            host.Step();
+            var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            frames++;
+            if (ends != seen)
+            {
+                seen = ends;
+                changing = true;
+            }
+            else if (changing && refs.Controller.CanDeformMesh)
+            {
+                changing = false;
+            }
+            if (!changing)
+            {
+                continue;
+            }
+            if (ends == 1)
+            {
+                FirstLevelChangeMs = Math.Max(FirstLevelChangeMs, ms);
+            }
+            else
+            {
+                SlowestLevelChangeMs = Math.Max(SlowestLevelChangeMs, ms);
+            }
+        }
+        if (ends < Levels)
+        {
+            throw new InvalidOperationException("The bot ended only " + ends + " of " + Levels + " levels in " + frames + " frames.");
+        }
+        host.Quit();
+        QuitSave.Run(prefs);
+        return frames;
+    }
+
+    [GlobalCleanup]
+    public void Report() =>
+        Console.WriteLine("Level changes over " + Levels + " levels: slowest frame " + SlowestLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
+            + " ms (first level change " + FirstLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " ms)");
+
+    private static string? FindAssets()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
+        {
+            var candidate = Path.Combine(folder.FullName, "assets");
+            if (File.Exists(Path.Combine(candidate, ClayMeshFactory.ResourceName + ".json")))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}

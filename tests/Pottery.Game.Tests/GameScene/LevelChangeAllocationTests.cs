@@ -1,0 +1,63 @@
+using Pottery.Engine;
+using Pottery.TestSupport;
+
+namespace Pottery.Game.Tests.GameScene;
+
+/// <summary>
+/// The bot plays level after level through the real scene: once the first levels have filled every cache (each
+/// theme, a bonus level), whole levels, their ends and the next level's start allocate next to nothing on the game
+/// thread. What is left is text made per level: the stored curve of the level's target (a string pref), the level
+/// title's number and the end screen's. A level change used to allocate about 90 KB (ring tables, theme ramps and
+/// gradients, the level line).
+/// </summary>
+public class LevelChangeAllocationTests
+{
+    private const int WarmUpLevels = 12;
+    private const int MeasuredLevels = 24;
+
+    // The per-level texts above come to about 2 KB; anything built per level beyond them breaks this. The median
+    // level is compared, so a few bytes the runtime takes on this thread once in a while cannot tip it.
+    private const long BytesPerLevel = 2560;
+
+    [Fact]
+    public void Playing_and_changing_levels_allocates_only_the_level_texts_after_the_first_levels()
+    {
+        var ends = 0;
+        using var run = new GameRun(autoplay: true, startLevel: 1);
+        // Counted through the character writer, as the desktop prints them: no string per line.
+        run.Game.Runtime.ReportChars = _ => ends++;
+        var errors = new ErrorCount();
+        run.Game.Runtime.Logger.AddSink(errors);
+        Assert.True(run.Game.RunUntil(() => ends >= WarmUpLevels, 60f * 60f));
+        // The test's own capture keeps every line in a growing list; the game's sinks are what is measured.
+        run.Game.Runtime.Logger.RemoveSink(run.Game.Log);
+        var frames = 0;
+        var measuredFrom = ends;
+
+        // Where it allocated, kept in arrays made beforehand so the record costs nothing itself.
+        var culpritFrames = new int[16];
+        var culpritBytes = new long[16];
+        var culprits = 0;
+        var perLevel = new long[MeasuredLevels];
+        while (ends < measuredFrom + MeasuredLevels && frames < 60 * 60 * 60)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Game.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (bytes != 0 && culprits < culpritFrames.Length)
+            {
+                culpritFrames[culprits] = frames;
+                culpritBytes[culprits++] = bytes;
+            }
+            perLevel[Math.Min(ends - measuredFrom, MeasuredLevels - 1)] += bytes;
+            frames++;
+        }
+
+        Assert.Equal(measuredFrom + MeasuredLevels, ends);
+        Assert.Equal(0, errors.Count);
+        var levels = string.Join(" ", perLevel);
+        Array.Sort(perLevel);
+        Assert.True(perLevel[MeasuredLevels / 2] <= BytesPerLevel,
+            "bytes per level: " + levels + "; frame:bytes " + string.Join(", ", culpritFrames.Take(culprits).Select((f, i) => f + ":" + culpritBytes[i])));
+    }
+}
