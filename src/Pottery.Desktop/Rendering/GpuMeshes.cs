@@ -6,9 +6,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Pottery.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's meshes, one raylib mesh per sub-mesh. Uploads follow the mesh's dirty flags:
-/// a carve that moved only positions re-sends only positions (and normals when they changed); a change of
-/// topology rebuilds the buffers. Meshes not drawn for a while are released.
+/// GPU copies of the engine's meshes, one raylib mesh per sub-mesh. Uploads follow the mesh's dirty flags and range:
+/// a carve that moved only positions re-sends only the positions of the vertices it moved (and their normals when
+/// they changed); a change of topology rebuilds the buffers. Meshes not drawn for a while are released.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -38,6 +38,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public int FullUploads { get; private set; }
 
     public int PartialUploads { get; private set; }
+
+    /// <summary>Vertices re-sent by partial uploads so far.</summary>
+    public long UploadedVertices { get; private set; }
 
     public void BeginFrame(int frame) => _frame = frame;
 
@@ -121,24 +124,33 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         var dirty = mesh.Dirty;
         var vertexCount = mesh.VertexCount;
+        var start = mesh.DirtyVertexStart;
+        var count = mesh.DirtyVertexCount;
+        if (dirty == Engine.MeshDirty.None)
+        {
+            // The version moved on but nothing says what: send the positions whole.
+            dirty = Engine.MeshDirty.Positions;
+            start = 0;
+            count = vertexCount;
+        }
         foreach (var part in entry.Parts)
         {
-            if (part.VertexCount == 0)
+            if (part.VertexCount == 0 || count == 0)
             {
                 continue;
             }
-            // PERF: a carve moves positions (and normals); only those buffers go up.
-            if ((dirty & Engine.MeshDirty.Positions) != 0 || dirty == Engine.MeshDirty.None)
+            // PERF: a carve moves a few rings' positions; only that stretch of those buffers goes up.
+            if ((dirty & Engine.MeshDirty.Positions) != 0)
             {
-                Raylib.UpdateMeshBuffer(part, PositionBuffer, mesh.VerticesSpan, 0);
+                Raylib.UpdateMeshBuffer(part, PositionBuffer, mesh.VerticesSpan.Slice(start, count), start * sizeof(Vector3));
             }
             if ((dirty & Engine.MeshDirty.Normals) != 0 && mesh.NormalsSpan.Length == vertexCount)
             {
-                Raylib.UpdateMeshBuffer(part, NormalBuffer, mesh.NormalsSpan, 0);
+                Raylib.UpdateMeshBuffer(part, NormalBuffer, mesh.NormalsSpan.Slice(start, count), start * sizeof(Vector3));
             }
             if ((dirty & Engine.MeshDirty.Uv) != 0 && mesh.UvSpan.Length == vertexCount)
             {
-                Raylib.UpdateMeshBuffer(part, TexCoordBuffer, mesh.UvSpan, 0);
+                Raylib.UpdateMeshBuffer(part, TexCoordBuffer, mesh.UvSpan.Slice(start, count), start * sizeof(Vector2));
             }
             if ((dirty & Engine.MeshDirty.Colors) != 0 && entry.HasColors && mesh.ColorsSpan.Length == vertexCount)
             {
@@ -146,13 +158,15 @@ internal sealed unsafe class GpuMeshes : IDisposable
                 {
                     entry.ColorScratch = new byte[vertexCount * 4];
                 }
-                WriteColors(mesh.ColorsSpan, entry.ColorScratch);
-                Raylib.UpdateMeshBuffer(part, ColorBuffer, (ReadOnlySpan<byte>)entry.ColorScratch, 0);
+                var bytes = entry.ColorScratch.AsSpan(0, count * 4);
+                WriteColors(mesh.ColorsSpan.Slice(start, count), bytes);
+                Raylib.UpdateMeshBuffer(part, ColorBuffer, (ReadOnlySpan<byte>)bytes, start * 4);
             }
         }
         entry.Version = mesh.Version;
         mesh.ClearDirty();
         PartialUploads++;
+        UploadedVertices += count;
     }
 
     private static void WriteColors(ReadOnlySpan<Vector4> colors, Span<byte> target)

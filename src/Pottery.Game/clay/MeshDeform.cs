@@ -117,6 +117,10 @@ public sealed class MeshDeform : Behaviour
     private float[] _ringMinHeight = [];
     private float[] _ringMaxHeight = [];
 
+    // The lowest and highest vertex index the current carve moved.
+    private int _movedLow;
+    private int _movedHigh;
+
     private readonly ClayGameplayValues _standalone = new();
 
     public int RingCount => RingIndices.Count;
@@ -347,6 +351,8 @@ public sealed class MeshDeform : Behaviour
         float r2 = r * r;
         bool touched = false;
         bool tooDeep = false;
+        _movedLow = int.MaxValue;
+        _movedHigh = -1;
         int rings = RingIndices.Count;
         var vertices = _vertices;
         var target = _lastRingVerticesApplied;
@@ -402,7 +408,9 @@ public sealed class MeshDeform : Behaviour
 
         if (touched)
         {
-            MeshCopy!.MarkPositionsChanged();
+            // PERF: only the stretch of vertices the pushed rings span goes to the GPU again.
+            var moved = _movedHigh >= _movedLow ? _movedHigh - _movedLow + 1 : 0;
+            MeshCopy!.MarkPositionsChanged(moved > 0 ? _movedLow : 0, moved);
             GenerateOutlineMesh2D();
         }
 
@@ -468,6 +476,14 @@ public sealed class MeshDeform : Behaviour
             ref var v = ref vertices[k];
             v.X = direction.X * newRadius;
             v.Z = direction.Z * newRadius;
+            if (k < _movedLow)
+            {
+                _movedLow = k;
+            }
+            if (k > _movedHigh)
+            {
+                _movedHigh = k;
+            }
         }
 
         if (fourth < 0 || fourthBefore <= m2 || !hasTarget)
