@@ -205,9 +205,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         DrawCollected(camera);
         DrawParticles(runtime, camera);
 
-        // The interface's matrices and state come next; the batch still holds this camera's lines and particles.
-        Rlgl.DrawRenderBatchActive();
-        _batchPending = false;
+        // The interface's matrices and state come next; the batch may still hold this camera's lines and particles.
+        FlushPending();
         SetCulling(CullBack);
         SetDepthMask(true);
         Rlgl.DisableDepthTest();
@@ -695,6 +694,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         Rlgl.TexCoord2f(1, 1);
         Rlgl.Vertex2f(width, 0);
         Rlgl.End();
+        // Drawn now, while culling is still off and the shader still bound.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         if (request.Material != null)
