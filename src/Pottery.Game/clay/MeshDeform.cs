@@ -476,15 +476,10 @@ public sealed class MeshDeform : Behaviour
             ref var v = ref vertices[k];
             v.X = direction.X * newRadius;
             v.Z = direction.Z * newRadius;
-            if (k < _movedLow)
-            {
-                _movedLow = k;
-            }
-            if (k > _movedHigh)
-            {
-                _movedHigh = k;
-            }
         }
+        // A ring lists its vertices in vertex order: its first and last bound what it moved.
+        _movedLow = Math.Min(_movedLow, _ringVertexList[start]);
+        _movedHigh = Math.Max(_movedHigh, _ringVertexList[end - 1]);
 
         if (fourth < 0 || fourthBefore <= m2 || !hasTarget)
         {
