@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pottery.Core;
 using Pottery.Engine;
 
@@ -116,10 +117,6 @@ public sealed class MeshDeform : Behaviour
     private int[] _ringProbe = [];
     private float[] _ringMinHeight = [];
     private float[] _ringMaxHeight = [];
-
-    // The lowest and highest vertex index the current carve moved.
-    private int _movedLow;
-    private int _movedHigh;
 
     private readonly ClayGameplayValues _standalone = new();
 
@@ -351,8 +348,6 @@ public sealed class MeshDeform : Behaviour
         float r2 = r * r;
         bool touched = false;
         bool tooDeep = false;
-        _movedLow = int.MaxValue;
-        _movedHigh = -1;
         int rings = RingIndices.Count;
         var vertices = _vertices;
         var target = _lastRingVerticesApplied;
@@ -408,9 +403,7 @@ public sealed class MeshDeform : Behaviour
 
         if (touched)
         {
-            // PERF: only the stretch of vertices the pushed rings span goes to the GPU again.
-            var moved = _movedHigh >= _movedLow ? _movedHigh - _movedLow + 1 : 0;
-            MeshCopy!.MarkPositionsChanged(moved > 0 ? _movedLow : 0, moved);
+            MarkTouchedRingsChanged();
             GenerateOutlineMesh2D();
         }
 
@@ -424,6 +417,29 @@ public sealed class MeshDeform : Behaviour
             Log.Info(LogMessage_DeformTooMuch, this);
             OnDeformedTooMuch.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Marks the working mesh's positions changed over the stretch of vertices the touched rings span.
+    /// PERF: only that stretch goes to the GPU again; kept out of the carve's loop.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MarkTouchedRingsChanged()
+    {
+        int low = int.MaxValue;
+        int high = -1;
+        var touched = _deformedRingIndices;
+        for (var i = 0; i < touched.Length; i++)
+        {
+            if (!touched[i] || _ringStart[i + 1] == _ringStart[i])
+            {
+                continue;
+            }
+            // A ring lists its vertices in vertex order: its first and last bound it.
+            low = Math.Min(low, _ringVertexList[_ringStart[i]]);
+            high = Math.Max(high, _ringVertexList[_ringStart[i + 1] - 1]);
+        }
+        MeshCopy!.MarkPositionsChanged(high >= low ? low : 0, high >= low ? high - low + 1 : 0);
     }
 
     /// <summary>Moves ring <paramref name="ring"/> in by <paramref name="push"/>; true when its fourth vertex went too deep.</summary>
@@ -477,9 +493,6 @@ public sealed class MeshDeform : Behaviour
             v.X = direction.X * newRadius;
             v.Z = direction.Z * newRadius;
         }
-        // A ring lists its vertices in vertex order: its first and last bound what it moved.
-        _movedLow = Math.Min(_movedLow, _ringVertexList[start]);
-        _movedHigh = Math.Max(_movedHigh, _ringVertexList[end - 1]);
 
         if (fourth < 0 || fourthBefore <= m2 || !hasTarget)
         {
