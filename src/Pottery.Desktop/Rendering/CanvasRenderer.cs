@@ -37,6 +37,7 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         var registry = CanvasRegistry.For(scene);
         registry.Refresh();
         var canvases = registry.Canvases;
+        // Whatever the batch holds was queued for the depth test and culling that go off now.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
@@ -160,8 +161,10 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        // Leave the batch in raylib's quad mode so the next textured draw keeps its texture.
-        Rlgl.DrawRenderBatchActive();
+        // Leave the batch in raylib's quad mode so the next textured draw, which sets its texture before it begins,
+        // keeps it: a change of mode would reset the texture.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.End();
     }
 
     /// <summary>Where a ray from the centre at an angle leaves the rectangle.</summary>

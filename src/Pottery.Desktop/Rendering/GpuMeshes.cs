@@ -6,9 +6,10 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Pottery.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of the engine's meshes, one raylib mesh per sub-mesh (more for a mesh past 16-bit indices). Uploads follow the mesh's dirty flags:
-/// a carve that moved only positions re-sends only positions (and normals when they changed); a change of
-/// topology rebuilds the buffers. Meshes not drawn for a while are released.
+/// GPU copies of the engine's meshes, one raylib mesh per sub-mesh (more for a mesh past 16-bit indices). Uploads
+/// follow the mesh's dirty flags and range: a carve that moved only positions re-sends only the positions of the
+/// vertices it moved (and their normals when they changed); a change of topology rebuilds the buffers. Meshes not drawn
+/// for a while are released.
 /// </summary>
 internal sealed unsafe class GpuMeshes : IDisposable
 {
@@ -45,6 +46,9 @@ internal sealed unsafe class GpuMeshes : IDisposable
     public int FullUploads { get; private set; }
 
     public int PartialUploads { get; private set; }
+
+    /// <summary>Vertices re-sent by partial uploads so far.</summary>
+    public long UploadedVertices { get; private set; }
 
     public void BeginFrame(int frame) => _frame = frame;
 
@@ -97,11 +101,11 @@ internal sealed unsafe class GpuMeshes : IDisposable
             var piece = layout[p];
             var part = new RlMesh(piece.VertexCount, piece.Indices.Length / 3);
             part.AllocVertices();
-            Positions(mesh, piece, entry).CopyTo(part.VerticesAs<Vector3>());
+            Whole(mesh.VerticesSpan, piece, entry.GatherScratch3).CopyTo(part.VerticesAs<Vector3>());
             part.AllocNormals();
             if (hasNormals)
             {
-                Normals(mesh, piece, entry).CopyTo(part.NormalsAs<Vector3>());
+                Whole(mesh.NormalsSpan, piece, entry.GatherScratch3).CopyTo(part.NormalsAs<Vector3>());
             }
             else
             {
@@ -110,12 +114,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
             part.AllocTexCoords();
             if (hasUv)
             {
-                Uv(mesh, piece, entry).CopyTo(part.TexCoordsAs<Vector2>());
+                Whole(mesh.UvSpan, piece, entry.GatherScratch2).CopyTo(part.TexCoordsAs<Vector2>());
             }
             if (entry.HasColors)
             {
                 part.AllocColors();
-                WriteColors(mesh.ColorsSpan, piece, part.ColorsAs<byte>());
+                WriteColors(mesh.ColorsSpan, piece, 0, part.ColorsAs<byte>());
             }
             part.AllocIndices();
             piece.Indices.CopyTo(part.IndicesAs<ushort>());
@@ -135,55 +139,81 @@ internal sealed unsafe class GpuMeshes : IDisposable
     {
         var dirty = mesh.Dirty;
         var vertexCount = mesh.VertexCount;
-        for (var p = 0; p < entry.Parts.Length; p++)
+        var start = mesh.DirtyVertexStart;
+        var count = mesh.DirtyVertexCount;
+        if (dirty == Engine.MeshDirty.None)
+        {
+            // The version moved on but nothing says what: send the positions whole.
+            dirty = Engine.MeshDirty.Positions;
+            start = 0;
+            count = vertexCount;
+        }
+        for (var p = 0; p < entry.Parts.Length && count > 0; p++)
         {
             var part = entry.Parts[p];
             var piece = entry.Layout[p];
-            // PERF: a carve moves positions (and normals); only those buffers go up.
-            if ((dirty & Engine.MeshDirty.Positions) != 0 || dirty == Engine.MeshDirty.None)
+            // The stretch of this part that the edit touched: a window of consecutive vertices takes the overlap, a
+            // gathered part (rare: triangles too far apart for any window) goes up whole.
+            int from, length;
+            if (piece.IsWindow)
             {
-                Raylib.UpdateMeshBuffer(part, PositionBuffer, Positions(mesh, piece, entry), 0);
+                from = Math.Max(start, piece.FirstVertex);
+                length = Math.Min(start + count, piece.FirstVertex + piece.VertexCount) - from;
+                if (length <= 0)
+                {
+                    continue;
+                }
+            }
+            else
+            {
+                from = 0;
+                length = piece.VertexCount;
+            }
+            var offset = piece.IsWindow ? from - piece.FirstVertex : 0;
+            // PERF: a carve moves a few rings' positions; only that stretch of those buffers goes up.
+            if ((dirty & Engine.MeshDirty.Positions) != 0)
+            {
+                Raylib.UpdateMeshBuffer(part, PositionBuffer, Channel(mesh.VerticesSpan, piece, from, length, entry.GatherScratch3), offset * sizeof(Vector3));
             }
             if ((dirty & Engine.MeshDirty.Normals) != 0 && mesh.NormalsSpan.Length == vertexCount)
             {
-                Raylib.UpdateMeshBuffer(part, NormalBuffer, Normals(mesh, piece, entry), 0);
+                Raylib.UpdateMeshBuffer(part, NormalBuffer, Channel(mesh.NormalsSpan, piece, from, length, entry.GatherScratch3), offset * sizeof(Vector3));
             }
             if ((dirty & Engine.MeshDirty.Uv) != 0 && mesh.UvSpan.Length == vertexCount)
             {
-                Raylib.UpdateMeshBuffer(part, TexCoordBuffer, Uv(mesh, piece, entry), 0);
+                Raylib.UpdateMeshBuffer(part, TexCoordBuffer, Channel(mesh.UvSpan, piece, from, length, entry.GatherScratch2), offset * sizeof(Vector2));
             }
             if ((dirty & Engine.MeshDirty.Colors) != 0 && entry.HasColors && mesh.ColorsSpan.Length == vertexCount)
             {
-                if (entry.ColorScratch.Length < piece.VertexCount * 4)
+                if (entry.ColorScratch.Length < length * 4)
                 {
                     entry.ColorScratch = new byte[piece.VertexCount * 4];
                 }
-                var colors = entry.ColorScratch.AsSpan(0, piece.VertexCount * 4);
-                WriteColors(mesh.ColorsSpan, piece, colors);
-                Raylib.UpdateMeshBuffer(part, ColorBuffer, (ReadOnlySpan<byte>)colors, 0);
+                var bytes = entry.ColorScratch.AsSpan(0, length * 4);
+                WriteColors(mesh.ColorsSpan, piece, offset, bytes);
+                Raylib.UpdateMeshBuffer(part, ColorBuffer, (ReadOnlySpan<byte>)bytes, offset * 4);
             }
         }
         entry.Version = mesh.Version;
         mesh.ClearDirty();
         PartialUploads++;
+        UploadedVertices += count;
     }
 
-    private static ReadOnlySpan<Vector3> Positions(EngineMesh mesh, Engine.MeshIndexPart piece, Entry entry) =>
-        Slice(mesh.VerticesSpan, piece, entry.GatherScratch3);
+    /// <summary>All of a part's vertices of one channel.</summary>
+    private static ReadOnlySpan<T> Whole<T>(ReadOnlySpan<T> channel, Engine.MeshIndexPart piece, T[] scratch) =>
+        Channel(channel, piece, piece.FirstVertex, piece.VertexCount, scratch);
 
-    private static ReadOnlySpan<Vector3> Normals(EngineMesh mesh, Engine.MeshIndexPart piece, Entry entry) =>
-        Slice(mesh.NormalsSpan, piece, entry.GatherScratch3);
-
-    private static ReadOnlySpan<Vector2> Uv(EngineMesh mesh, Engine.MeshIndexPart piece, Entry entry) =>
-        Slice(mesh.UvSpan, piece, entry.GatherScratch2);
-
-    /// <summary>A part's vertices of one channel: a slice of the mesh's array, or gathered into the scratch.</summary>
-    private static ReadOnlySpan<T> Slice<T>(ReadOnlySpan<T> channel, Engine.MeshIndexPart piece, T[] scratch)
+    /// <summary>
+    /// Vertices <paramref name="from"/> to <paramref name="from"/> + <paramref name="length"/> of one channel for a part:
+    /// a slice of the mesh's array for a window, or the part's whole gathered copy.
+    /// </summary>
+    private static ReadOnlySpan<T> Channel<T>(ReadOnlySpan<T> channel, Engine.MeshIndexPart piece, int from, int length, T[] scratch)
     {
         var map = piece.VertexMap;
         if (map == null)
         {
-            return channel.Slice(piece.FirstVertex, piece.VertexCount);
+            return channel.Slice(from, length);
         }
         for (var i = 0; i < map.Length; i++)
         {
@@ -192,11 +222,12 @@ internal sealed unsafe class GpuMeshes : IDisposable
         return scratch.AsSpan(0, map.Length);
     }
 
-    private static void WriteColors(ReadOnlySpan<Vector4> colors, Engine.MeshIndexPart piece, Span<byte> target)
+    /// <summary>Colours of a part's vertices from <paramref name="firstLocal"/> on, as bytes.</summary>
+    private static void WriteColors(ReadOnlySpan<Vector4> colors, Engine.MeshIndexPart piece, int firstLocal, Span<byte> target)
     {
-        for (var i = 0; i < piece.VertexCount; i++)
+        for (var i = 0; i < target.Length / 4; i++)
         {
-            var c = colors[piece.MeshVertex(i)];
+            var c = colors[piece.MeshVertex(firstLocal + i)];
             target[i * 4] = ToByte(c.X);
             target[(i * 4) + 1] = ToByte(c.Y);
             target[(i * 4) + 2] = ToByte(c.Z);

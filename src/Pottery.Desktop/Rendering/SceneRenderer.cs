@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Raylib_cs;
@@ -25,6 +26,24 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
     // rlgl's face names: GL's "front" is counter-clockwise on screen.
     private const int CullFront = 0;
     private const int CullBack = 1;
+    private const int CullNone = -1;
+
+    /// <summary>A line's tessellation for one camera pose, kept while neither the line nor the pose changes.</summary>
+    private sealed class LineTessellation
+    {
+        public int Version = int.MinValue;
+        public bool Bands;
+        public bool Orthographic;
+        public Vector3 CameraPosition;
+        public Vector3 CameraForward;
+        public Vector3 ViewCorner;
+        public Vector3 ViewAcross;
+        public Vector3 ViewUp;
+        public Matrix4x4 ToWorld;
+        public Vector3[] Vertices = [];
+        public EngineColor[] Colors = [];
+        public int Count;
+    }
 
     private readonly ShaderLibrary _shaders = new();
     private readonly GpuTextures _textures = new();
@@ -32,9 +51,19 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
     private readonly CanvasRenderer _canvases;
     private readonly List<Renderer> _sorted = [];
     private readonly Comparison<Renderer> _byQueue;
-    private Vector3[] _ribbon = new Vector3[64];
-    private EngineColor[] _ribbonColors = new EngineColor[64];
+    private readonly ConditionalWeakTable<LineRenderer, LineTessellation> _lines = [];
     private Vector3 _cameraPosition;
+
+    // rlgl draws its batch with the GL state of the moment it flushes, so state changes flush first, and only then.
+    private bool _batchPending;
+    private int _cull = CullBack;
+    private bool _depthMask = true;
+
+    // The window's rectangle in the world, for backdrops drawn as bands across it.
+    private Vector3 _windowCorner;
+    private Vector3 _windowAcross;
+    private Vector3 _windowUp;
+    private bool _windowBands;
 
     public SceneRenderer(FontLibrary fonts)
     {
@@ -76,6 +105,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             }
         }
         _canvases.Draw(scene, Viewport);
+        // The picture must be whole in the back buffer before the frame's timing and screenshot read it.
         Rlgl.DrawRenderBatchActive();
         BeforePresent?.Invoke();
         Raylib.EndDrawing();
@@ -107,7 +137,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
     {
         var target = camera.TargetTexture;
         int width, height;
-        Rlgl.DrawRenderBatchActive();
+        FlushPending();
+        _cull = CullBack;
+        _depthMask = true;
         // The lit shaders take the view vector from this point; an orthographic camera sees along one direction
         // everywhere, so its eye goes far back along its view, and highlights and rims sit where the tilted view puts them.
         _cameraPosition = camera.Orthographic
@@ -141,11 +173,15 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
                     ClearCamera(camera, target);
                 }
                 Rlgl.Viewport(0, 0, width, height);
-                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(area.WidenToWindow(camera.ProjectionMatrix, width, height)));
+                var widened = area.WidenToWindow(camera.ProjectionMatrix, width, height);
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(widened));
                 Rlgl.SetMatrixModelView(view);
                 Rlgl.EnableDepthTest();
+                _windowBands = camera.Orthographic && WindowInWorld(camera.ViewMatrix * widened);
                 DrawCollected(camera);
-                Rlgl.DrawRenderBatchActive();
+                _windowBands = false;
+                // The game area's viewport and projection come next; what the batch holds belongs to the window's.
+                FlushPending();
                 clearedWithWindow = true;
             }
             // GL's viewport origin is the window's bottom-left; the letterbox is measured from the top-left.
@@ -169,7 +205,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         DrawCollected(camera);
         DrawParticles(runtime, camera);
 
-        Rlgl.DrawRenderBatchActive();
+        // The interface's matrices and state come next; the batch may still hold this camera's lines and particles.
+        FlushPending();
+        SetCulling(CullBack);
+        SetDepthMask(true);
         Rlgl.DisableDepthTest();
         if (target != null)
         {
@@ -258,17 +297,10 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         var gpu = _meshes.Get(mesh);
         var model = Matrix4x4.Transpose(renderer.Transform.LocalToWorldMatrix);
         var materials = renderer.MaterialsSpan;
-        Rlgl.DrawRenderBatchActive();
-        if (renderer.CullBackFaces)
-        {
-            // Our world is left-handed on screen, so outward faces wind clockwise there.
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(CullFront);
-        }
-        else
-        {
-            Rlgl.DisableBackfaceCulling();
-        }
+        // A mesh is drawn at once, past the batch: lines and particles before it in the order must be drawn first.
+        FlushPending();
+        // Our world is left-handed on screen, so outward faces wind clockwise there.
+        SetCulling(renderer.CullBackFaces ? CullFront : CullNone);
         for (var s = 0; s < gpu.Parts.Length; s++)
         {
             var subMesh = gpu.Layout[s].SubMesh;
@@ -278,10 +310,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
                 continue;
             }
             var blended = material.RenderQueue >= 3000 || material.Color.A < 0.999f;
-            if (blended)
-            {
-                Rlgl.DisableDepthMask();
-            }
+            SetDepthMask(!blended);
             var compiled = Bind(material);
             if (compiled.RampRange >= 0)
             {
@@ -291,13 +320,58 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
                 Raylib.SetShaderValue(compiled.Shader, compiled.RampRange, range, ShaderUniformDataType.Vec2);
             }
             Raylib.DrawMesh(gpu.Parts[s], compiled.Material, model);
-            if (blended)
-            {
-                Rlgl.EnableDepthMask();
-            }
         }
-        Rlgl.SetCullFace(CullBack);
-        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws what the batch holds, when it holds anything.</summary>
+    private void FlushPending()
+    {
+        if (_batchPending)
+        {
+            Rlgl.DrawRenderBatchActive();
+            _batchPending = false;
+        }
+    }
+
+    /// <summary>Which faces GL culls: <see cref="CullFront"/>, <see cref="CullBack"/> or <see cref="CullNone"/>.</summary>
+    private void SetCulling(int faces)
+    {
+        if (faces == _cull)
+        {
+            return;
+        }
+        FlushPending();
+        if (faces == CullNone)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        else
+        {
+            if (_cull == CullNone)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+            Rlgl.SetCullFace(faces);
+        }
+        _cull = faces;
+    }
+
+    private void SetDepthMask(bool write)
+    {
+        if (write == _depthMask)
+        {
+            return;
+        }
+        FlushPending();
+        if (write)
+        {
+            Rlgl.EnableDepthMask();
+        }
+        else
+        {
+            Rlgl.DisableDepthMask();
+        }
+        _depthMask = write;
     }
 
     /// <summary>Sends a material's properties to its shader and returns the raylib material to draw with.</summary>
@@ -426,37 +500,104 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
 
     private void DrawLine(LineRenderer line, EngineCamera camera)
     {
-        var count = line.RibbonVertexCount;
-        if (count < 4)
+        var tessellation = Tessellate(line, camera);
+        var written = tessellation.Count;
+        if (written < 4)
         {
             return;
         }
-        if (_ribbon.Length < count)
-        {
-            _ribbon = new Vector3[count * 2];
-            _ribbonColors = new EngineColor[count * 2];
-        }
-        var written = line.BuildRibbon(camera.Transform.Position, camera.Transform.Forward, camera.Orthographic, _ribbon, _ribbonColors);
+        var vertices = tessellation.Vertices;
+        var colors = tessellation.Colors;
         var tint = line.Material?.Color ?? EngineColor.White;
         var texture = line.Material != null ? _textures.Get(line.Material.MainTexture) : _textures.White;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
+        SetCulling(CullNone);
+        SetDepthMask(true);
         // rlgl resets the texture when the draw mode changes, so the texture is set after Begin.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture.Id);
         for (var i = 0; i + 3 < written; i += 2)
         {
-            Vertex(_ribbon[i], _ribbonColors[i] * tint);
-            Vertex(_ribbon[i + 1], _ribbonColors[i + 1] * tint);
-            Vertex(_ribbon[i + 2], _ribbonColors[i + 2] * tint);
-            Vertex(_ribbon[i + 2], _ribbonColors[i + 2] * tint);
-            Vertex(_ribbon[i + 1], _ribbonColors[i + 1] * tint);
-            Vertex(_ribbon[i + 3], _ribbonColors[i + 3] * tint);
+            Vertex(vertices[i], colors[i] * tint);
+            Vertex(vertices[i + 1], colors[i + 1] * tint);
+            Vertex(vertices[i + 2], colors[i + 2] * tint);
+            Vertex(vertices[i + 2], colors[i + 2] * tint);
+            Vertex(vertices[i + 1], colors[i + 1] * tint);
+            Vertex(vertices[i + 3], colors[i + 3] * tint);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        _batchPending = true;
+    }
+
+    /// <summary>
+    /// The line's strip for this camera: its ribbon, or for a backdrop across the window its bands, made again only
+    /// when the line or the camera's pose (or the window) changed.
+    /// </summary>
+    private LineTessellation Tessellate(LineRenderer line, EngineCamera camera)
+    {
+        var cache = _lines.GetOrCreateValue(line);
+        var bands = _windowBands && line.FillsWindow;
+        var position = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        var orthographic = camera.Orthographic;
+        var toWorld = line.UseWorldSpace ? Matrix4x4.Identity : line.Transform.LocalToWorldMatrix;
+        if (cache.Version == line.Version && cache.Bands == bands && cache.Orthographic == orthographic
+            && cache.CameraPosition == position && cache.CameraForward == forward && cache.ToWorld == toWorld
+            && (!bands || (cache.ViewCorner == _windowCorner && cache.ViewAcross == _windowAcross && cache.ViewUp == _windowUp)))
+        {
+            return cache;
+        }
+        var needed = bands ? BackdropBands.MaxRows(line) * 2 : line.RibbonVertexCount;
+        if (cache.Vertices.Length < needed)
+        {
+            cache.Vertices = new Vector3[needed];
+            cache.Colors = new EngineColor[needed];
+        }
+        cache.Count = 0;
+        if (bands)
+        {
+            cache.Count = BackdropBands.Build(line, _windowCorner, _windowAcross, _windowUp, cache.Vertices, cache.Colors) * 2;
+        }
+        if (cache.Count == 0 && line.RibbonVertexCount >= 4)
+        {
+            // Not drawable as bands (or not a backdrop): the ribbon as the line describes it.
+            if (cache.Vertices.Length < line.RibbonVertexCount)
+            {
+                cache.Vertices = new Vector3[line.RibbonVertexCount];
+                cache.Colors = new EngineColor[line.RibbonVertexCount];
+            }
+            cache.Count = line.BuildRibbon(position, forward, orthographic, cache.Vertices, cache.Colors);
+        }
+        cache.Version = line.Version;
+        cache.Bands = bands;
+        cache.Orthographic = orthographic;
+        cache.CameraPosition = position;
+        cache.CameraForward = forward;
+        cache.ToWorld = toWorld;
+        cache.ViewCorner = _windowCorner;
+        cache.ViewAcross = _windowAcross;
+        cache.ViewUp = _windowUp;
+        return cache;
+    }
+
+    /// <summary>The window's rectangle in the world, from the view and widened projection; false when it has none.</summary>
+    private bool WindowInWorld(Matrix4x4 viewProjection)
+    {
+        if (!Matrix4x4.Invert(viewProjection, out var inverse))
+        {
+            return false;
+        }
+        var corner = Unproject(new Vector3(-1f, -1f, 0f), inverse);
+        _windowCorner = corner;
+        _windowAcross = Unproject(new Vector3(1f, -1f, 0f), inverse) - corner;
+        _windowUp = Unproject(new Vector3(-1f, 1f, 0f), inverse) - corner;
+        return true;
+    }
+
+    private static Vector3 Unproject(Vector3 clip, in Matrix4x4 inverse)
+    {
+        var p = Vector4.Transform(new Vector4(clip, 1f), inverse);
+        return new Vector3(p.X, p.Y, p.Z) / p.W;
     }
 
     private static void Vertex(Vector3 p, EngineColor c)
@@ -475,9 +616,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         }
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.DisableDepthMask();
+        SetCulling(CullNone);
+        SetDepthMask(false);
         for (var s = 0; s < systems.Count; s++)
         {
             var system = systems[s];
@@ -489,8 +629,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             var matrix = system.Transform.LocalToWorldMatrix;
             var tint = system.Material?.Color ?? EngineColor.White;
             var sprite = system.Material?.MainTexture;
-            Rlgl.SetTexture(sprite != null ? _textures.Get(sprite).Id : _textures.SoftDot.Id);
+            // rlgl resets the texture when the draw mode changes, so the texture is set after Begin.
             Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(sprite != null ? _textures.Get(sprite).Id : _textures.SoftDot.Id);
             foreach (var particle in system.Particles)
             {
                 var center = local ? Vector3.Transform(particle.Position, matrix) : particle.Position;
@@ -509,11 +650,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
                 Rlgl.Vertex3f(center.X - r.X + u.X, center.Y - r.Y + u.Y, center.Z - r.Z + u.Z);
             }
             Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetTexture(0);
+            _batchPending = true;
         }
-        Rlgl.SetTexture(0);
-        Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
     }
 
     // Blits, run when the game asks (inside its update, outside the frame's drawing).
@@ -552,6 +691,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         Rlgl.TexCoord2f(1, 1);
         Rlgl.Vertex2f(width, 0);
         Rlgl.End();
+        // Drawn now, while culling is still off and the shader still bound.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         if (request.Material != null)

@@ -21,6 +21,10 @@ public sealed class Mesh : INamed
     private Bounds _bounds;
     private bool _boundsStale;
 
+    // Vertices whose channels changed since ClearDirty, as [start, end); empty when start >= end.
+    private int _dirtyStart;
+    private int _dirtyEnd;
+
     // Tangent scratch, kept between recalculations.
     private Vector3[] _tangentScratchU = [];
     private Vector3[] _tangentScratchV = [];
@@ -53,8 +57,22 @@ public sealed class Mesh : INamed
     /// <summary>16-bit while the vertices fit them, 32-bit past <see cref="MaxVertexCount16"/>.</summary>
     public IndexFormat IndexFormat => _vertices.Length > MaxVertexCount16 ? IndexFormat.UInt32 : IndexFormat.UInt16;
 
+    /// <summary>First vertex whose channels changed since <see cref="ClearDirty"/>.</summary>
+    public int DirtyVertexStart => _dirtyStart < _dirtyEnd ? _dirtyStart : 0;
+
+    /// <summary>
+    /// How many vertices from <see cref="DirtyVertexStart"/> on cover every vertex edit since <see cref="ClearDirty"/>
+    /// (one range round all of them); 0 when no vertex changed. A change without a range covers the whole mesh.
+    /// </summary>
+    public int DirtyVertexCount => _dirtyStart < _dirtyEnd ? Math.Min(_dirtyEnd, _vertices.Length) - _dirtyStart : 0;
+
     /// <summary>Called by the renderer once it has uploaded the changes.</summary>
-    public void ClearDirty() => Dirty = MeshDirty.None;
+    public void ClearDirty()
+    {
+        Dirty = MeshDirty.None;
+        _dirtyStart = 0;
+        _dirtyEnd = 0;
+    }
 
     // ---- positions ----
 
@@ -105,6 +123,12 @@ public sealed class Mesh : INamed
         _boundsStale = true;
         MarkChanged(MeshDirty.Positions);
     }
+
+    /// <summary>
+    /// Tells the mesh the positions of <paramref name="count"/> vertices from <paramref name="start"/> on were edited in
+    /// place, so the renderer need only re-send those.
+    /// </summary>
+    public void MarkPositionsChanged(int start, int count) => MarkChanged(MeshDirty.Positions, start, count);
 
     // ---- other channels ----
 
@@ -159,11 +183,41 @@ public sealed class Mesh : INamed
     public void SetColors(ReadOnlySpan<Vector4> colors) => SetChannel(ref _colors, colors, MeshDirty.Colors);
 
     /// <summary>Marks channels edited in place through a no-copy array.</summary>
-    public void MarkChanged(MeshDirty changed)
+    public void MarkChanged(MeshDirty changed) => MarkChanged(changed, 0, _vertices.Length);
+
+    /// <summary>
+    /// Marks channels of the vertices from <paramref name="start"/> on, <paramref name="count"/> of them, edited in place.
+    /// A topology change always covers the whole mesh.
+    /// </summary>
+    public void MarkChanged(MeshDirty changed, int start, int count)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(start);
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (start + count > _vertices.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(count), "Vertices " + start + " to " + (start + count) + " are outside the " + _vertices.Length + " of mesh '" + Name + "'.");
+        }
         if ((changed & MeshDirty.Positions) != 0)
         {
             _boundsStale = true;
+        }
+        if ((changed & MeshDirty.Topology) != 0)
+        {
+            start = 0;
+            count = _vertices.Length;
+        }
+        if (count > 0)
+        {
+            if (_dirtyStart >= _dirtyEnd)
+            {
+                _dirtyStart = start;
+                _dirtyEnd = start + count;
+            }
+            else
+            {
+                _dirtyStart = Math.Min(_dirtyStart, start);
+                _dirtyEnd = Math.Max(_dirtyEnd, start + count);
+            }
         }
         Dirty |= changed;
         Version++;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Pottery.Core;
 using Pottery.Engine;
 
@@ -439,7 +440,7 @@ public sealed class MeshDeform : Behaviour
 
         if (touched)
         {
-            MeshCopy!.MarkPositionsChanged();
+            MarkTouchedRingsChanged();
             GenerateOutlineMesh2D();
         }
 
@@ -453,6 +454,29 @@ public sealed class MeshDeform : Behaviour
             Log.Info(LogMessage_DeformTooMuch, this);
             OnDeformedTooMuch.Invoke();
         }
+    }
+
+    /// <summary>
+    /// Marks the working mesh's positions changed over the stretch of vertices the touched rings span.
+    /// PERF: only that stretch goes to the GPU again; kept out of the carve's loop.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void MarkTouchedRingsChanged()
+    {
+        int low = int.MaxValue;
+        int high = -1;
+        var touched = _deformedRingIndices;
+        for (var i = 0; i < touched.Length; i++)
+        {
+            if (!touched[i] || _ringStart[i + 1] == _ringStart[i])
+            {
+                continue;
+            }
+            // A ring lists its vertices in vertex order: its first and last bound it.
+            low = Math.Min(low, _ringVertexList[_ringStart[i]]);
+            high = Math.Max(high, _ringVertexList[_ringStart[i + 1] - 1]);
+        }
+        MeshCopy!.MarkPositionsChanged(high >= low ? low : 0, high >= low ? high - low + 1 : 0);
     }
 
     /// <summary>Moves ring <paramref name="ring"/> in by <paramref name="push"/>; true when its fourth vertex went too deep.</summary>

@@ -76,6 +76,36 @@ public class MeshDeformCarveTests
         Assert.Equal(1f, fixture.RingRadius(Ring + 1));
     }
 
+    [Theory]
+    [InlineData(10, 0.1f)]
+    [InlineData(Ring, 0.2f)]
+    [InlineData(Ring, 0.45f)]
+    public void A_carve_marks_changed_exactly_the_stretch_of_vertices_it_moved(int ring, float radius)
+    {
+        using var fixture = new ClayFixture();
+        var clay = fixture.Clay;
+        var mesh = clay.MeshCopy!;
+        mesh.ClearDirty();
+        var before = clay.Vertices.ToArray();
+
+        clay.ApplyDeform(fixture.FrontOf(ring), radius, Push(0.05f), 1f);
+
+        int low = int.MaxValue, high = -1;
+        for (var k = 0; k < before.Length; k++)
+        {
+            if (before[k] != clay.Vertices[k])
+            {
+                low = Math.Min(low, k);
+                high = Math.Max(high, k);
+            }
+        }
+        Assert.True(high >= low, "the carve moved nothing");
+        Assert.Equal(MeshDirty.Positions, mesh.Dirty);
+        Assert.Equal(low, mesh.DirtyVertexStart);
+        Assert.Equal(high - low + 1, mesh.DirtyVertexCount);
+        Assert.True(mesh.DirtyVertexCount < before.Length / 2, "a carve of a few rings re-sends the whole clay");
+    }
+
     [Fact]
     public void A_carve_that_touches_nothing_changes_and_uploads_nothing()
     {

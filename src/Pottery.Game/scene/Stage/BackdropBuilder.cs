@@ -5,7 +5,7 @@ namespace Pottery.SceneSetup;
 
 /// <summary>
 /// The background behind the game: a wide line running from the top of the view to the bottom, whose colour gradient
-/// the colour manager sets (time 0 at the top), and two end pieces above and below it in the line's end colours, so a
+/// the colour manager sets (time 0 at the top). It fills the window: beyond its ends its end colours carry on, so a
 /// window of any shape is filled round the 9:16 game area.
 /// </summary>
 public static class BackdropBuilder
@@ -22,10 +22,9 @@ public static class BackdropBuilder
     public static LineRenderer Build(Transform parent, Camera camera)
     {
         // The camera looks a little down: the line runs down the view (its up), round where the view's centre meets
-        // the background's depth, and the end pieces face the camera, so no seam opens between them.
+        // the background's depth.
         var centre = ViewCentreAt(camera, StageLayout.BackgroundDepth);
         var up = camera.Transform.Up;
-        var facing = camera.Transform.Rotation * Rotation3.Euler(0f, 180f, 0f);
         var span = camera.OrthographicSize * 2f * SpanInViewHeights;
         var wide = span * BackdropReach;
 
@@ -41,17 +40,9 @@ public static class BackdropBuilder
         line.WidthMultiplier = wide;
         line.Material = new Material("Unlit") { Name = "Background", Color = Color.White };
         line.SortingOrder = -100;
+        // Across the window the renderer carries the gradient's end colours on past its ends, so a window of any shape
+        // is filled.
         line.FillsWindow = true;
-
-        // Beyond the gradient's ends its end colours carry on, up and down.
-        var capHeight = span * (BackdropReach - 1f) * 0.5f;
-        var reach = (span + capHeight) * 0.5f;
-        var upper = Cap(go.Transform, "Background Top", centre + (up * reach), facing, wide, capHeight);
-        var lower = Cap(go.Transform, "Background Bottom", centre - (up * reach), facing, wide, capHeight);
-        var ends = go.AddComponent<BackdropEnds>();
-        ends.Line = line;
-        ends.Top = upper;
-        ends.Bottom = lower;
         return line;
     }
 
@@ -61,21 +52,5 @@ public static class BackdropBuilder
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         return eye + (forward * ((depth - eye.Z) / forward.Z));
-    }
-
-    private static Material Cap(Transform parent, string name, Vector3 position, Quaternion facing, float width, float height)
-    {
-        var go = GameObject.CreateChild(name, parent);
-        go.Transform.Position = position;
-        // The quad faces +Z; turned round it faces the camera.
-        go.Transform.Rotation = facing;
-        go.AddComponent<MeshFilter>().SharedMesh = MeshBuilder.Quad(width, height);
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.CullBackFaces = false;
-        renderer.SortingOrder = -100;
-        renderer.FillsWindow = true;
-        var material = new Material("Unlit") { Name = name, Color = Color.White };
-        renderer.SharedMaterial = material;
-        return material;
     }
 }
