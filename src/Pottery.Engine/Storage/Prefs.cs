@@ -23,6 +23,15 @@ public static class Prefs
 
     public static void Save() => Runtime.Current.Prefs.Save();
 
+    /// <summary>Returns once every save so far is on disk (a file store writing in the background waits for it).</summary>
+    public static void Flush()
+    {
+        if (Runtime.Current.Prefs is FilePrefs file)
+        {
+            file.Flush();
+        }
+    }
+
     /// <summary>The last save is not on disk yet (a file store writing in the background); false for other stores.</summary>
     public static bool HasWriteInFlight => Runtime.Current.Prefs is FilePrefs { HasWriteInFlight: true };
 }

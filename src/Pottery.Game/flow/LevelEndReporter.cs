@@ -96,6 +96,12 @@ public sealed class LevelEndReporter : Behaviour
         }
         // Lives and score as they are at the save, not when the line goes out.
         _waiting[_waitingCount++] = new LevelEnd(levelIndex, won, _manager?.CurrentLives ?? 0, (Score ?? ScoreManager.Instance)?.CurrentScore ?? 0);
+        if (QuitAfterLevels > 0 && LevelsEnded + _waitingCount >= QuitAfterLevels)
+        {
+            // The run ends with this level: wait for its save here, so the run stops on this level's end screen
+            // rather than playing on into the next level while the file is written.
+            Prefs.Flush();
+        }
         if (!Prefs.HasWriteInFlight)
         {
             ReportWaiting();

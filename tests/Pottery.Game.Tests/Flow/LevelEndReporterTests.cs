@@ -44,6 +44,22 @@ public class LevelEndReporterTests
     }
 
     [Fact]
+    public void A_run_told_to_stop_after_a_level_stops_on_that_level_while_the_prefs_write_in_the_background()
+    {
+        using var folder = new TempDataFolder();
+        var path = folder.File("prefs.json");
+        using var prefs = StoreAtLevel(path, 2, PrefsWriteMode.Background);
+        using var run = new GameRun(autoplay: true, prefs: prefs, quitAfterLevels: 1);
+
+        Assert.True(run.Game.RunUntil(() => run.Game.Runtime.QuitRequested, 600f));
+
+        // The bot would press on into the next level while the file is written; the last level's save waits instead.
+        Assert.Equal(["level 2 won lives=3"], run.Lines.Select(l => Regex.Replace(l, " score=[0-9]+", string.Empty)));
+        Assert.IsType<GameStateLevelWon>(run.State);
+        Assert.Equal(2, new FilePrefs(path).GetInt(GameplayManager.PPKey_CurrentLevel, -1));
+    }
+
+    [Fact]
     public void A_lost_level_is_on_disk_when_its_line_is_reported()
     {
         using var folder = new TempDataFolder();
