@@ -81,15 +81,7 @@ public class ClayResolutionPlayTests
         var allocated = Allocations.LeastOfRepeats(() =>
         {
             run.Refs.Clay.ApplyDeformationFromRingVertices(start);
-            run.Game.Press(edge.X, edge.Y);
-            run.Game.Step(30);
-            for (var i = 0; i < 60; i++)
-            {
-                run.Game.MoveTo(edge.X + (i % 2), edge.Y - i);
-                run.Game.Step();
-            }
-            run.Game.Release();
-            run.Game.Step();
+            run.StrokeUpFrom(edge);
         });
 
         Assert.Equal(0, allocated);

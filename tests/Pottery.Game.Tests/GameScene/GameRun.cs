@@ -60,6 +60,20 @@ internal sealed class GameRun : IDisposable
     }
 
     /// <summary>Where a press drives the tool far past the guide: the middle of the clay.</summary>
+    /// <summary>A slow stroke: press at <paramref name="edge"/>, hold, drag a pixel a frame up the clay, release.</summary>
+    public void StrokeUpFrom(Vector2 edge)
+    {
+        Game.Press(edge.X, edge.Y);
+        Game.Step(30);
+        for (var i = 0; i < 60; i++)
+        {
+            Game.MoveTo(edge.X + (i % 2), edge.Y - i);
+            Game.Step();
+        }
+        Game.Release();
+        Game.Step();
+    }
+
     public Vector2 DeepPoint => ScreenOf(new Vector3(0f, 2f, 0f));
 
     /// <summary>Presses the middle of the clay until a star is lost, then lifts the finger.</summary>

@@ -213,7 +213,7 @@ public class PlayThroughTests
         {
             // The clay as the level started each time, so every stroke carves usefully and scores.
             run.Refs.Clay.ApplyDeformationFromRingVertices(clay);
-            Stroke(run, edge);
+            run.StrokeUpFrom(edge);
         });
 
         Assert.Equal(0, allocated);
@@ -223,18 +223,5 @@ public class PlayThroughTests
         Assert.True(gains >= 4 * 5, gains + " score gains in four strokes");
         Assert.True(counterChanges >= 4 * 3, counterChanges + " counter steps in four strokes");
         Assert.True(counter.Version > counterVersion + 10, "the counter's text was not set");
-    }
-
-    private static void Stroke(GameRun run, Vector2 edge)
-    {
-        run.Game.Press(edge.X, edge.Y);
-        run.Game.Step(30);
-        for (var i = 0; i < 60; i++)
-        {
-            run.Game.MoveTo(edge.X + (i % 2), edge.Y - i);
-            run.Game.Step();
-        }
-        run.Game.Release();
-        run.Game.Step();
     }
 }
