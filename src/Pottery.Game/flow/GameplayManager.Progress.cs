@@ -84,7 +84,13 @@ public sealed partial class GameplayManager
     private readonly WaitForSeconds _checkWait = new(0.4f);
     private Coroutine? _progressRoutine;
 
-    public GameplayManager() => _progress = new ProgressEvaluation(this);
+    public GameplayManager()
+    {
+        _progress = new ProgressEvaluation(this);
+        _relayClayDeformStart = RelayClayDeformStart;
+        _relayClayDeformEnd = RelayClayDeformEnd;
+        _onClayDeformedTooMuch = OnClayDeformedTooMuch;
+    }
 
     /// <summary>The level's target profile (one point per clay ring, z = −radius); none before the first level start.</summary>
     public Vector3[]? TargetRingVertices => _targetRingVertices;

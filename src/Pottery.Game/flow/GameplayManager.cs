@@ -194,6 +194,11 @@ public sealed partial class GameplayManager : Behaviour
     public readonly HashSet<GameObject> GameplayRegisteredObjects = [];
 
     private readonly List<GameObject> _destroyScratch = [];
+
+    // Made once: a method group passed at every setup would be a new delegate each level.
+    private readonly Action _relayClayDeformStart;
+    private readonly Action _relayClayDeformEnd;
+    private readonly Action _onClayDeformedTooMuch;
     private bool _didWin;
     private bool _isLastWinPerfect;
     private Vector3 _launchClayScale = Vector3.One;
@@ -258,9 +263,9 @@ public sealed partial class GameplayManager : Behaviour
         if (ModifyingMeshController != null)
         {
             // Repeated at every setup; the events refuse the repeats.
-            ModifyingMeshController.OnClayDeformStart.AddListener(RelayClayDeformStart);
-            ModifyingMeshController.OnClayDeformEnd.AddListener(RelayClayDeformEnd);
-            ModifyingMeshController.MeshDeform?.OnDeformedTooMuch.AddListener(OnClayDeformedTooMuch);
+            ModifyingMeshController.OnClayDeformStart.AddListener(_relayClayDeformStart);
+            ModifyingMeshController.OnClayDeformEnd.AddListener(_relayClayDeformEnd);
+            ModifyingMeshController.MeshDeform?.OnDeformedTooMuch.AddListener(_onClayDeformedTooMuch);
         }
         ReferenceCylinderMeshDeform?.GameObject.SetActive(true);
 

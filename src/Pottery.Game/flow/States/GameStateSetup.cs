@@ -1,4 +1,3 @@
-using System.Collections;
 using Pottery.Core;
 using Pottery.Engine;
 
@@ -24,6 +23,11 @@ public sealed class GameStateSetup : State
 
     /// <summary>One-shot: the next setup advances to the next level and keeps the score.</summary>
     public bool NextLevelKeepScore;
+
+    private readonly NextFrameCall _goToGameplay;
+    private Coroutine? _goToGameplayRoutine;
+
+    public GameStateSetup() => _goToGameplay = new NextFrameCall(GoToGameplay);
 
     public override void OnStateStart(State? lastState)
     {
@@ -64,7 +68,7 @@ public sealed class GameStateSetup : State
         ShouldShowInterstitial = false;
         if (AutoGoToGameplay)
         {
-            StartCoroutine(GoToGameplayNextFrame());
+            StartCoroutine(ref _goToGameplayRoutine, null, _goToGameplay.Arm());
         }
     }
 
@@ -84,9 +88,8 @@ public sealed class GameStateSetup : State
         GameLogic.Instance?.ChangeState<GameStatePostOver>();
     }
 
-    private IEnumerator GoToGameplayNextFrame()
+    private void GoToGameplay()
     {
-        yield return null;
         var logic = GameLogic.Instance;
         // Something else (a developer jump, a channel button) may have moved the game on meanwhile.
         if (logic != null && logic.CurrentState == this)
