@@ -311,7 +311,7 @@ public sealed partial class GameplayManager
             Log.Warning(WarningMessage_DamagedCurve, this);
         }
         model.Initialize(true, CurrentLevelIndex, IsPlayingTutorial, CustomLevelIndexList);
-        Prefs.SetString(PPKey_LevelCurve, LevelCurveText.Format(model.Curve));
+        Prefs.SetString(PPKey_LevelCurve, LevelCurveText.Format(model.Curve, _curveText));
         Prefs.SetInt(PPKey_LevelIndexForCurve, CurrentLevelIndex);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Pottery.Clay;
 using Pottery.Core;
 using Pottery.Customisation;
@@ -199,6 +200,9 @@ public sealed partial class GameplayManager : Behaviour
     private readonly Action _relayClayDeformStart;
     private readonly Action _relayClayDeformEnd;
     private readonly Action _onClayDeformedTooMuch;
+
+    // The stored curve text is built here each level; only the finished string is new.
+    private readonly StringBuilder _curveText = new(512);
     private bool _didWin;
     private bool _isLastWinPerfect;
     private Vector3 _launchClayScale = Vector3.One;

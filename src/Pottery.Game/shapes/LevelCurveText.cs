@@ -28,8 +28,17 @@ public static class LevelCurveText
     public static string Format(AnimationCurve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);
+        return Format(curve, new StringBuilder(TangentsTag.Length + (curve.KeySpan.Length * 48)));
+    }
+
+    /// <summary>Same text, built in <paramref name="text"/> (cleared first), so a caller storing a curve per level
+    /// makes only the finished string.</summary>
+    public static string Format(AnimationCurve curve, StringBuilder text)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
+        ArgumentNullException.ThrowIfNull(text);
         var keys = curve.KeySpan;
-        var text = new StringBuilder(TangentsTag.Length + (keys.Length * 48));
+        text.Clear();
         text.Append(TangentsTag);
         for (var i = 0; i < keys.Length; i++)
         {
@@ -94,7 +103,16 @@ public static class LevelCurveText
     private static void AppendNumber(StringBuilder text, float number)
     {
         text.Append(Separator);
-        text.Append(number.ToString(CultureInfo.InvariantCulture));
+        // The shortest round-trip text, as ToString gives it, without a string per number.
+        Span<char> digits = stackalloc char[32];
+        if (number.TryFormat(digits, out var written, default, CultureInfo.InvariantCulture))
+        {
+            text.Append(digits[..written]);
+        }
+        else
+        {
+            text.Append(number.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     private static bool TryParseNumber(string piece, out float number) =>

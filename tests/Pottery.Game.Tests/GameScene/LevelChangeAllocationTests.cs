@@ -15,9 +15,11 @@ public class LevelChangeAllocationTests
     private const int WarmUpLevels = 12;
     private const int MeasuredLevels = 24;
 
-    // The per-level texts above come to about 2 KB; anything built per level beyond them breaks this. The median
-    // level is compared, so a few bytes the runtime takes on this thread once in a while cannot tip it.
-    private const long BytesPerLevel = 2560;
+    // What a level still makes, about 770 B: the stored curve text (about 530 B, the string the pref keeps), the
+    // level title's text with its number (about 75 B), the end screen's (about 75 B) and about 90 B as play starts.
+    // Anything else built per level breaks this. The median level is compared, so a few bytes the runtime takes on
+    // this thread once in a while cannot tip it.
+    private const long BytesPerLevel = 960;
 
     [Fact]
     public void Playing_and_changing_levels_allocates_only_the_level_texts_after_the_first_levels()

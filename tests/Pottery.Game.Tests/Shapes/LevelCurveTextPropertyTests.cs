@@ -46,6 +46,21 @@ public sealed class LevelCurveTextPropertyTests
     }
 
     [Fact]
+    public void A_reused_builder_gives_the_stored_text_of_invariant_shortest_numbers()
+    {
+        // A builder per sample: the samples run on several threads.
+        GenCurve.Sample(curve =>
+        {
+            var builder = new System.Text.StringBuilder("left from the last level;1;2");
+            var expected = LevelCurveText.TangentsTag + string.Concat(curve.Keys.SelectMany(k =>
+                new[] { k.Time, k.Value, k.InTangent, k.OutTangent }).Select(n => ";" + n.ToString(CultureInfo.InvariantCulture)));
+
+            Assert.Equal(expected, LevelCurveText.Format(curve, builder));
+            Assert.Equal(expected, LevelCurveText.Format(curve));
+        }, iter: 300);
+    }
+
+    [Fact]
     public void Texts_of_times_and_values_alone_read_back_with_flat_tangents()
     {
         // The form stored before tangents were kept: time;value for every key.
