@@ -84,6 +84,9 @@ public sealed partial class GameplayManager
     private readonly WaitForSeconds _checkWait = new(0.4f);
     private Coroutine? _progressRoutine;
 
+    // Kept across levels so each level's routine reuses it; _progressRoutine says whether one runs now.
+    private Coroutine? _progressHandle;
+
     public GameplayManager()
     {
         _progress = new ProgressEvaluation(this);
@@ -172,7 +175,7 @@ public sealed partial class GameplayManager
         // Only one routine may measure a level.
         StopProgressRoutine();
         var name = GameManger.Ison ? RoutineName_GameplayCheckProgressChellLevel : RoutineName_GameplayCheckProgress;
-        _progressRoutine = StartCoroutine(name, GameplayCheckProgress());
+        _progressRoutine = StartCoroutine(ref _progressHandle, name, GameplayCheckProgress());
     }
 
     private void StopProgressRoutine()
