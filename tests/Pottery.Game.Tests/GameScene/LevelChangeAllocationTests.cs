@@ -15,11 +15,11 @@ public class LevelChangeAllocationTests
     private const int WarmUpLevels = 12;
     private const int MeasuredLevels = 24;
 
-    // What a level still makes, about 690 B: the stored curve text (about 270 B, the string the pref keeps), the
-    // level title's text with its number (about 75 B), the end screen's (about 75 B), the level's progress routine
-    // (its enumerator, 64 B) and about 200 B more as play starts that are not traced yet. Anything else built per level
-    // breaks this. The median level is compared, so a few bytes the runtime takes on this thread once in a while
-    // cannot tip it.
+    // What a level still makes, about 690 B: the level's new target curve (its keys, about 110 B) and its stored text
+    // (about 270 B, the string the pref keeps), the level title's text with its number (about 75 B), the end
+    // screen's (about 75 B), the level's progress routine (its enumerator, 64 B) and about 90 B as play starts that
+    // are not traced yet. Anything else built per level breaks this. The median level is compared, so a few bytes
+    // the runtime takes on this thread once in a while cannot tip it.
     private const long BytesPerLevel = 768;
 
     [Fact]
