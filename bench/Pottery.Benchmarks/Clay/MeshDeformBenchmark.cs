@@ -26,7 +26,7 @@ public class MeshDeformBenchmark
     public void Setup()
     {
         _runtime = Runtime.Begin();
-        var assets = FindAssets();
+        var assets = BenchmarkAssets.Find();
         if (assets != null)
         {
             _runtime.Resources = new ResourceStore(assets);
@@ -82,18 +82,5 @@ public class MeshDeformBenchmark
     {
         _clay.ApplyDeform(_side, ToolRadius, _strength, 0f);
         return _clay.WasUsefulDeform;
-    }
-
-    private static string? FindAssets()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, ClayMeshFactory.ResourceName + ".json")))
-            {
-                return candidate;
-            }
-        }
-        return null;
     }
 }

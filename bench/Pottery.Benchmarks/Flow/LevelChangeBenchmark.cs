@@ -45,7 +45,7 @@ public class LevelChangeBenchmark
     private static int Run(string folder)
     {
         using var runtime = Runtime.Begin();
-        var assets = FindAssets();
+        var assets = BenchmarkAssets.Find();
         if (assets != null)
         {
             runtime.Resources = new ResourceStore(assets);
@@ -105,17 +105,4 @@ public class LevelChangeBenchmark
     public void Report() =>
         Console.WriteLine("Level changes over " + Levels + " levels: slowest frame " + SlowestLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
             + " ms (first level change " + FirstLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " ms)");
-
-    private static string? FindAssets()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder != null; folder = folder.Parent)
-        {
-            var candidate = Path.Combine(folder.FullName, "assets");
-            if (File.Exists(Path.Combine(candidate, ClayMeshFactory.ResourceName + ".json")))
-            {
-                return candidate;
-            }
-        }
-        return null;
-    }
 }
