@@ -21,12 +21,14 @@ internal sealed class DesktopWindow
 
     private readonly Runtime _runtime;
     private readonly HostOptions _options;
+    private readonly FontPreparation? _fontPreparation;
     private string? _screenshotError;
 
-    public DesktopWindow(Runtime runtime, HostOptions options)
+    public DesktopWindow(Runtime runtime, HostOptions options, FontPreparation? fontPreparation = null)
     {
         _runtime = runtime;
         _options = options;
+        _fontPreparation = fontPreparation;
     }
 
     /// <summary>Opens the window, builds the scene with <paramref name="buildScene"/> and runs until closed.</summary>
@@ -101,7 +103,7 @@ internal sealed class DesktopWindow
         var haptics = new GamepadHaptics(new RaylibGamepadRumble());
         _runtime.Haptics = haptics;
 
-        using var fonts = new FontLibrary();
+        using var fonts = new FontLibrary(_fontPreparation);
         _runtime.TextMeasurer = fonts;
         using var renderer = new SceneRenderer(fonts);
         _runtime.Rendering.BlitSink = renderer;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pottery.Clay;
 using Pottery.Customisation;
+using Pottery.Desktop.Rendering;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Storage;
@@ -41,6 +42,8 @@ public static class Program
             return ExitOk;
         }
 
+        // The window takes a while to open; the fonts are rasterised meanwhile, ready for the first frame.
+        using var fonts = options.Headless ? null : FontPreparation.Start(new ResourceStore().Root, FontLibrary.BoldFontPath, FontLibrary.DefaultFontPath);
         var dataDirectory = options.ResolveDataDirectory();
         var unusable = DataDirectoryCheck.Prepare(dataDirectory);
         if (unusable != null)
@@ -84,7 +87,7 @@ public static class Program
         {
             return RunHeadless(runtime, options, clay);
         }
-        return new DesktopWindow(runtime, options).Run(SceneBuilder(options, clay));
+        return new DesktopWindow(runtime, options, fonts).Run(SceneBuilder(options, clay));
     }
 
     /// <summary>The final save at quit; false (with the reason printed) when progress is not on disk.</summary>
