@@ -66,6 +66,11 @@ public static class Program
             Log.Warning("Could not open the log file '" + logPath + "' (" + logError + "); logging to the console only");
         }
         // Level ends save in the background; the quit-time save waits for the writer before the exit code is decided.
+        // Decoded on workers while the window opens; the scene build takes them as it wires the sound.
+        if (!options.Headless)
+        {
+            runtime.Resources.PrefetchAudioClips(AudioBuilder.ClipNames);
+        }
         runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, PrefsFileName), PrefsWriteMode.Background));
         runtime.ReportLine = Console.WriteLine;
         runtime.ReportChars = WriteReportLine;
