@@ -15,6 +15,7 @@ public sealed class ResourceStore
 
     private readonly Dictionary<(string Name, Type Type), object> _cache = [];
     private readonly Dictionary<string, Task<(Audio.AudioClip? Clip, LogCapture Lines)>> _clipReads = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, Type Type), Task<(object? Asset, LogCapture Lines)>> _assetReads = [];
     private readonly string _rootWithSeparator;
 
     /// <summary>The <c>assets</c> folder next to the executable.</summary>
@@ -45,23 +46,80 @@ public sealed class ResourceStore
     public T? Load<T>(string name)
         where T : class
     {
-        if (!TryResolve(name, out var relative, out var fullPath))
+        if (!TryResolveAsset(name, report: true, out var relative, out var fullPath))
         {
             return null;
-        }
-        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-        {
-            relative += ".json";
-            fullPath += ".json";
         }
         var key = (relative, typeof(T));
         if (_cache.TryGetValue(key, out var cached))
         {
             return (T)cached;
         }
+        T? asset;
+        if (_assetReads.Remove(key, out var pending))
+        {
+            var (read, lines) = pending.GetAwaiter().GetResult();
+            Replay(lines);
+            asset = (T?)read;
+        }
+        else
+        {
+            asset = ReadAsset<T>(Root, relative, fullPath);
+        }
+        if (asset != null)
+        {
+            _cache[key] = asset;
+        }
+        return asset;
+    }
+
+    /// <summary>
+    /// Starts reading a data asset on a worker thread; the first <see cref="Load{T}"/> of it waits for the worker and
+    /// then behaves as if it had read the file itself (the same asset, the same log lines, written on its own thread).
+    /// Only for types whose reading touches nothing but the file and the log.
+    /// </summary>
+    public void Prefetch<T>(string name)
+        where T : class
+    {
+        if (!TryResolveAsset(name, report: false, out var relative, out var fullPath))
+        {
+            return;
+        }
+        var key = (relative, typeof(T));
+        if (_cache.ContainsKey(key) || _assetReads.ContainsKey(key))
+        {
+            return;
+        }
+        var root = Root;
+        _assetReads[key] = Task.Run(() =>
+        {
+            using var aside = Runtime.Begin();
+            var lines = new LogCapture();
+            aside.Logger.AddSink(lines);
+            return ((object?)ReadAsset<T>(root, relative, fullPath), lines);
+        });
+    }
+
+    private bool TryResolveAsset(string name, bool report, out string relative, out string fullPath)
+    {
+        if (!TryResolve(name, report, out relative, out fullPath))
+        {
+            return false;
+        }
+        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            relative += ".json";
+            fullPath += ".json";
+        }
+        return true;
+    }
+
+    private static T? ReadAsset<T>(string root, string relative, string fullPath)
+        where T : class
+    {
         if (!File.Exists(fullPath))
         {
-            Log.Error("Asset '" + relative + "' not found in '" + Root + "'");
+            Log.Error("Asset '" + relative + "' not found in '" + root + "'");
             return null;
         }
         T? asset;
@@ -78,10 +136,18 @@ public sealed class ResourceStore
         if (asset == null)
         {
             Log.Error("Asset '" + relative + "' is empty (null)");
-            return null;
         }
-        _cache[key] = asset;
         return asset;
+    }
+
+    /// <summary>Writes a worker's log lines into the log of the calling thread, the game's.</summary>
+    private static void Replay(LogCapture lines)
+    {
+        var logger = Runtime.Current.Logger;
+        foreach (var line in lines.Entries)
+        {
+            logger.Write(line.Level, line.Message, line.Context);
+        }
     }
 
     /// <summary>The text of a file, named with its extension or without it (then .txt, .json, .csv are tried).</summary>
@@ -169,11 +235,7 @@ public sealed class ResourceStore
         if (_clipReads.Remove(relative, out var pending))
         {
             var (read, lines) = pending.GetAwaiter().GetResult();
-            var logger = Runtime.Current.Logger;
-            foreach (var line in lines.Entries)
-            {
-                logger.Write(line.Level, line.Message, line.Context);
-            }
+            Replay(lines);
             clip = read;
         }
         else
@@ -276,6 +338,13 @@ public sealed class ResourceStore
                 removed |= _cache.Remove(key);
             }
         }
+        foreach (var key in _assetReads.Keys.ToArray())
+        {
+            if (key.Name == relative)
+            {
+                _assetReads.Remove(key);
+            }
+        }
         return removed;
     }
 
@@ -285,6 +354,7 @@ public sealed class ResourceStore
         _cache.Clear();
         // A read started before the files changed may hold the old contents.
         _clipReads.Clear();
+        _assetReads.Clear();
     }
 
     private static string? FindTextFile(string fullPath)
