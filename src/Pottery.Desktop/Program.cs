@@ -65,7 +65,6 @@ public static class Program
         {
             Log.Warning("Could not open the log file '" + logPath + "' (" + logError + "); logging to the console only");
         }
-        // Level ends save in the background; the quit-time save waits for the writer before the exit code is decided.
         // Read on workers while the window opens: the sounds, decoded, and the themes, their patterns drawn. The scene
         // build takes them when it first asks for them.
         if (!options.Headless)
@@ -73,6 +72,7 @@ public static class Program
             runtime.Resources.PrefetchAudioClips(AudioBuilder.ClipNames);
             runtime.Resources.Prefetch<ColorDataManager>(ColorDataManager.ResourcePath);
         }
+        // Level ends save in the background; the quit-time save waits for the writer before the exit code is decided.
         runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, PrefsFileName), PrefsWriteMode.Background));
         runtime.ReportLine = Console.WriteLine;
         runtime.ReportChars = WriteReportLine;
