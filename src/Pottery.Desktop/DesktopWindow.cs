@@ -21,12 +21,14 @@ internal sealed class DesktopWindow
 
     private readonly Runtime _runtime;
     private readonly HostOptions _options;
+    private readonly FontPreparation? _fontPreparation;
     private string? _screenshotError;
 
-    public DesktopWindow(Runtime runtime, HostOptions options)
+    public DesktopWindow(Runtime runtime, HostOptions options, FontPreparation? fontPreparation = null)
     {
         _runtime = runtime;
         _options = options;
+        _fontPreparation = fontPreparation;
     }
 
     /// <summary>Opens the window, builds the scene with <paramref name="buildScene"/> and runs until closed.</summary>
@@ -40,8 +42,13 @@ internal sealed class DesktopWindow
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
+        // The sound device opens on a worker while the window opens here: neither needs the other, and both wait on
+        // the system. The device is released after the window, which it never depended on.
+        using var audio = new RaylibAudio();
+        var audioOpening = Task.Run(audio.TryOpen);
         var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
+        var audioOpen = audioOpening.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
         {
             Log.Error("Could not open a window (no display?); try --headless");
@@ -58,7 +65,7 @@ internal sealed class DesktopWindow
         bool saved;
         try
         {
-            saved = Play(buildScene, timer);
+            saved = Play(buildScene, timer, audio, audioOpen);
         }
         finally
         {
@@ -83,10 +90,9 @@ internal sealed class DesktopWindow
     /// frame limit is reached; then saves and ends the scene. The resources go at the end of this method, last
     /// loaded first released, while the window is still open. False when progress could not be saved.
     /// </summary>
-    private bool Play(Action<Scene> buildScene, FrameTimer timer)
+    private bool Play(Action<Scene> buildScene, FrameTimer timer, RaylibAudio audio, bool audioOpen)
     {
-        using var audio = new RaylibAudio();
-        if (audio.TryOpen())
+        if (audioOpen)
         {
             _runtime.AudioOutput = audio.Mixer!;
         }
@@ -101,7 +107,7 @@ internal sealed class DesktopWindow
         var haptics = new GamepadHaptics(new RaylibGamepadRumble());
         _runtime.Haptics = haptics;
 
-        using var fonts = new FontLibrary();
+        using var fonts = new FontLibrary(_fontPreparation);
         _runtime.TextMeasurer = fonts;
         using var renderer = new SceneRenderer(fonts);
         _runtime.Rendering.BlitSink = renderer;

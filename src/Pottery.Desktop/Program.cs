@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pottery.Clay;
 using Pottery.Customisation;
+using Pottery.Desktop.Rendering;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Storage;
@@ -41,6 +42,8 @@ public static class Program
             return ExitOk;
         }
 
+        // The window takes a while to open; the fonts are rasterised meanwhile, ready for the first frame.
+        using var fonts = options.Headless ? null : FontPreparation.Start(new ResourceStore().Root, FontLibrary.BoldFontPath, FontLibrary.DefaultFontPath);
         var dataDirectory = options.ResolveDataDirectory();
         var unusable = DataDirectoryCheck.Prepare(dataDirectory);
         if (unusable != null)
@@ -61,6 +64,13 @@ public static class Program
         else
         {
             Log.Warning("Could not open the log file '" + logPath + "' (" + logError + "); logging to the console only");
+        }
+        // Read on workers while the window opens: the sounds, decoded, and the themes, their patterns drawn. The scene
+        // build takes them when it first asks for them.
+        if (!options.Headless)
+        {
+            runtime.Resources.PrefetchAudioClips(AudioBuilder.ClipNames);
+            runtime.Resources.Prefetch<ColorDataManager>(ColorDataManager.ResourcePath);
         }
         // Level ends save in the background; the quit-time save waits for the writer before the exit code is decided.
         runtime.Prefs = runtime.Own(new FilePrefs(Path.Combine(dataDirectory, PrefsFileName), PrefsWriteMode.Background));
@@ -84,7 +94,7 @@ public static class Program
         {
             return RunHeadless(runtime, options, clay);
         }
-        return new DesktopWindow(runtime, options).Run(SceneBuilder(options, clay));
+        return new DesktopWindow(runtime, options, fonts).Run(SceneBuilder(options, clay));
     }
 
     /// <summary>The final save at quit; false (with the reason printed) when progress is not on disk.</summary>

@@ -29,6 +29,13 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private readonly Dictionary<string, Font> _fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, string, int), Vector2> _measures = [];
     private readonly byte[] _scratch = new byte[4096];
+    private readonly FontPreparation? _preparation;
+
+    /// <param name="preparation">Fonts rasterised ahead on workers; the rest are rasterised when first asked for.</param>
+    public FontLibrary(FontPreparation? preparation = null)
+    {
+        _preparation = preparation;
+    }
 
     /// <summary>The font for a font asset (and style); the bundled font when none or when it fails to load.</summary>
     public Font Get(FontAsset? asset, EngineFontStyle style)
@@ -50,18 +57,26 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     private Font Load(string path)
     {
-        var full = Path.IsPathRooted(path) ? path : Path.Combine(Runtime.Current.Resources.Root, path);
+        var full = FullPath(Runtime.Current.Resources.Root, path);
         if (!File.Exists(full))
         {
             Log.Error("Font file missing: " + path);
             return path == DefaultFontPath ? Raylib.GetFontDefault() : Get(null, EngineFontStyle.Normal);
         }
         var codePoints = CodePointsFor(path);
-        var font = Raylib.LoadFontEx(full, BaseSize, codePoints, codePoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
+        var raster = _preparation?.Take(path, codePoints) ?? FontRaster.Rasterise(File.ReadAllBytes(full), BaseSize, codePoints);
+        if (raster == null)
+        {
+            Log.Error("Font file unreadable: " + path);
+            return path == DefaultFontPath ? Raylib.GetFontDefault() : Get(null, EngineFontStyle.Normal);
+        }
+        using (raster)
+        {
+            return raster.Upload();
+        }
     }
+
+    internal static string FullPath(string assetsRoot, string path) => Path.IsPathRooted(path) ? path : Path.Combine(assetsRoot, path);
 
     /// <summary>Width in pixels of a UTF-8 run at a pixel size.</summary>
     public float MeasureWidth(Font font, ReadOnlySpan<byte> utf8, float size)
@@ -98,7 +113,8 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
 
     public static float LineHeight(float lineSpacing) => 1.15f * (lineSpacing <= 0f ? 1f : lineSpacing);
 
-    private static int[] CodePointsFor(string path)
+    /// <summary>The code points a font is loaded with: its ranges and the characters of the languages listing it.</summary>
+    internal static int[] CodePointsFor(string path)
     {
         var points = new SortedSet<int>();
         var bundled = path == DefaultFontPath || path == BoldFontPath;

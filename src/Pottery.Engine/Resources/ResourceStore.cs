@@ -14,6 +14,8 @@ public sealed class ResourceStore
     private static readonly string[] TextExtensions = [".txt", ".json", ".csv"];
 
     private readonly Dictionary<(string Name, Type Type), object> _cache = [];
+    private readonly Dictionary<string, Task<(Audio.AudioClip? Clip, LogCapture Lines)>> _clipReads = new(StringComparer.Ordinal);
+    private readonly Dictionary<(string Name, Type Type), Task<(object? Asset, LogCapture Lines)>> _assetReads = [];
     private readonly string _rootWithSeparator;
 
     /// <summary>The <c>assets</c> folder next to the executable.</summary>
@@ -44,23 +46,80 @@ public sealed class ResourceStore
     public T? Load<T>(string name)
         where T : class
     {
-        if (!TryResolve(name, out var relative, out var fullPath))
+        if (!TryResolveAsset(name, report: true, out var relative, out var fullPath))
         {
             return null;
-        }
-        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
-        {
-            relative += ".json";
-            fullPath += ".json";
         }
         var key = (relative, typeof(T));
         if (_cache.TryGetValue(key, out var cached))
         {
             return (T)cached;
         }
+        T? asset;
+        if (_assetReads.Remove(key, out var pending))
+        {
+            var (read, lines) = pending.GetAwaiter().GetResult();
+            Replay(lines);
+            asset = (T?)read;
+        }
+        else
+        {
+            asset = ReadAsset<T>(Root, relative, fullPath);
+        }
+        if (asset != null)
+        {
+            _cache[key] = asset;
+        }
+        return asset;
+    }
+
+    /// <summary>
+    /// Starts reading a data asset on a worker thread; the first <see cref="Load{T}"/> of it waits for the worker and
+    /// then behaves as if it had read the file itself (the same asset, the same log lines, written on its own thread).
+    /// Only for types whose reading touches nothing but the file and the log.
+    /// </summary>
+    public void Prefetch<T>(string name)
+        where T : class
+    {
+        if (!TryResolveAsset(name, report: false, out var relative, out var fullPath))
+        {
+            return;
+        }
+        var key = (relative, typeof(T));
+        if (_cache.ContainsKey(key) || _assetReads.ContainsKey(key))
+        {
+            return;
+        }
+        var root = Root;
+        _assetReads[key] = Task.Run(() =>
+        {
+            using var aside = Runtime.Begin();
+            var lines = new LogCapture();
+            aside.Logger.AddSink(lines);
+            return ((object?)ReadAsset<T>(root, relative, fullPath), lines);
+        });
+    }
+
+    private bool TryResolveAsset(string name, bool report, out string relative, out string fullPath)
+    {
+        if (!TryResolve(name, report, out relative, out fullPath))
+        {
+            return false;
+        }
+        if (!relative.EndsWith(".json", StringComparison.OrdinalIgnoreCase))
+        {
+            relative += ".json";
+            fullPath += ".json";
+        }
+        return true;
+    }
+
+    private static T? ReadAsset<T>(string root, string relative, string fullPath)
+        where T : class
+    {
         if (!File.Exists(fullPath))
         {
-            Log.Error("Asset '" + relative + "' not found in '" + Root + "'");
+            Log.Error("Asset '" + relative + "' not found in '" + root + "'");
             return null;
         }
         T? asset;
@@ -77,10 +136,18 @@ public sealed class ResourceStore
         if (asset == null)
         {
             Log.Error("Asset '" + relative + "' is empty (null)");
-            return null;
         }
-        _cache[key] = asset;
         return asset;
+    }
+
+    /// <summary>Writes a worker's log lines into the log of the calling thread, the game's.</summary>
+    private static void Replay(LogCapture lines)
+    {
+        var logger = Runtime.Current.Logger;
+        foreach (var line in lines.Entries)
+        {
+            logger.Write(line.Level, line.Message, line.Context);
+        }
     }
 
     /// <summary>The text of a file, named with its extension or without it (then .txt, .json, .csv are tried).</summary>
@@ -150,27 +217,86 @@ public sealed class ResourceStore
 
     /// <summary>
     /// Reads and caches <c>&lt;root&gt;/&lt;name&gt;.wav</c> as a clip (clips never change, so every caller shares it).
-    /// A missing or unreadable file is logged and gives null.
+    /// A missing or unreadable file is logged and gives null. A clip whose reading was started by
+    /// <see cref="PrefetchAudioClips"/> is waited for and comes out as if read here, with the same log lines.
     /// </summary>
     public Audio.AudioClip? LoadAudioClip(string name)
     {
-        if (!TryResolve(name, out var relative, out var fullPath))
+        if (!TryResolveClip(name, report: true, out var relative, out var fullPath))
         {
             return null;
-        }
-        if (!relative.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
-        {
-            relative += ".wav";
-            fullPath += ".wav";
         }
         var key = (relative, typeof(Audio.AudioClip));
         if (_cache.TryGetValue(key, out var cached))
         {
             return (Audio.AudioClip)cached;
         }
+        Audio.AudioClip? clip;
+        if (_clipReads.Remove(relative, out var pending))
+        {
+            var (read, lines) = pending.GetAwaiter().GetResult();
+            Replay(lines);
+            clip = read;
+        }
+        else
+        {
+            clip = ReadClip(Root, relative, fullPath);
+        }
+        if (clip != null)
+        {
+            _cache[key] = clip;
+        }
+        return clip;
+    }
+
+    /// <summary>
+    /// Starts reading and decoding clips on worker threads, so whoever loads them later finds them decoded instead of
+    /// waiting for the disk and the decoder. Names that are not sound assets are left to <see cref="LoadAudioClip"/>
+    /// to report.
+    /// </summary>
+    public void PrefetchAudioClips(IEnumerable<string> names)
+    {
+        ArgumentNullException.ThrowIfNull(names);
+        var root = Root;
+        foreach (var name in names)
+        {
+            if (!TryResolveClip(name, report: false, out var relative, out var fullPath)
+                || _cache.ContainsKey((relative, typeof(Audio.AudioClip))) || _clipReads.ContainsKey(relative))
+            {
+                continue;
+            }
+            _clipReads[relative] = Task.Run(() => ReadClipAside(root, relative, fullPath));
+        }
+    }
+
+    private bool TryResolveClip(string name, bool report, out string relative, out string fullPath)
+    {
+        if (!TryResolve(name, report, out relative, out fullPath))
+        {
+            return false;
+        }
+        if (!relative.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            relative += ".wav";
+            fullPath += ".wav";
+        }
+        return true;
+    }
+
+    /// <summary>A worker's read: its log lines are kept for the thread that takes the clip, which has the game's log.</summary>
+    private static (Audio.AudioClip? Clip, LogCapture Lines) ReadClipAside(string root, string relative, string fullPath)
+    {
+        using var aside = Runtime.Begin();
+        var lines = new LogCapture();
+        aside.Logger.AddSink(lines);
+        return (ReadClip(root, relative, fullPath), lines);
+    }
+
+    private static Audio.AudioClip? ReadClip(string root, string relative, string fullPath)
+    {
         if (!File.Exists(fullPath))
         {
-            Log.Error("Sound asset '" + relative + "' not found in '" + Root + "'");
+            Log.Error("Sound asset '" + relative + "' not found in '" + root + "'");
             return null;
         }
         byte[] bytes;
@@ -183,12 +309,7 @@ public sealed class ResourceStore
             Log.Error("Sound asset '" + relative + "' could not be read: " + exception.Message);
             return null;
         }
-        var clip = Audio.WavCodec.Read(bytes, System.IO.Path.GetFileNameWithoutExtension(relative));
-        if (clip != null)
-        {
-            _cache[key] = clip;
-        }
-        return clip;
+        return Audio.WavCodec.Read(bytes, System.IO.Path.GetFileNameWithoutExtension(relative));
     }
 
     /// <summary>True when a file of that name exists, as given or with a text extension added.</summary>
@@ -217,11 +338,24 @@ public sealed class ResourceStore
                 removed |= _cache.Remove(key);
             }
         }
+        foreach (var key in _assetReads.Keys.ToArray())
+        {
+            if (key.Name == relative)
+            {
+                _assetReads.Remove(key);
+            }
+        }
         return removed;
     }
 
     /// <summary>Forgets cached data assets (after files changed on disk).</summary>
-    public void ClearCache() => _cache.Clear();
+    public void ClearCache()
+    {
+        _cache.Clear();
+        // A read started before the files changed may hold the old contents.
+        _clipReads.Clear();
+        _assetReads.Clear();
+    }
 
     private static string? FindTextFile(string fullPath)
     {
@@ -253,38 +387,48 @@ public sealed class ResourceStore
     }
 
     /// <summary>Checks a name and maps it into the root; refuses anything that could point outside it.</summary>
-    private bool TryResolve(string name, out string relative, out string fullPath)
+    private bool TryResolve(string name, out string relative, out string fullPath) => TryResolve(name, report: true, out relative, out fullPath);
+
+    private bool TryResolve(string name, bool report, out string relative, out string fullPath)
     {
         relative = string.Empty;
         fullPath = string.Empty;
         if (string.IsNullOrWhiteSpace(name))
         {
-            Log.Error("Asset name is empty");
+            Report(report, "Asset name is empty");
             return false;
         }
         var normalised = name.Replace('\\', '/');
         if (System.IO.Path.IsPathRooted(name) || normalised.StartsWith('/') || normalised.Contains(':') || normalised.Contains('\0'))
         {
-            Log.Error("Asset name '" + name + "' must be relative to the assets folder");
+            Report(report, "Asset name '" + name + "' must be relative to the assets folder");
             return false;
         }
         foreach (var segment in normalised.Split('/'))
         {
             if (segment == "..")
             {
-                Log.Error("Asset name '" + name + "' must not leave the assets folder");
+                Report(report, "Asset name '" + name + "' must not leave the assets folder");
                 return false;
             }
         }
         var candidate = System.IO.Path.GetFullPath(System.IO.Path.Combine(Root, normalised.Replace('/', System.IO.Path.DirectorySeparatorChar)));
         if (!candidate.StartsWith(_rootWithSeparator, StringComparison.Ordinal))
         {
-            Log.Error("Asset name '" + name + "' must not leave the assets folder");
+            Report(report, "Asset name '" + name + "' must not leave the assets folder");
             return false;
         }
         relative = normalised;
         fullPath = candidate;
         return true;
+    }
+
+    private static void Report(bool report, string message)
+    {
+        if (report)
+        {
+            Log.Error(message);
+        }
     }
 
     private static JsonSerializerOptions CreateJsonOptions()

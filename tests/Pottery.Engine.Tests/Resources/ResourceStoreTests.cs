@@ -111,6 +111,67 @@ public sealed class ResourceStoreTests : IDisposable
         Assert.True(_log.Contains(LogLevel.Error, name));
     }
 
+    [Theory]
+    [InlineData("level")]
+    [InlineData("missing")]
+    [InlineData("broken")]
+    [InlineData("wrongtype")]
+    [InlineData("null")]
+    [InlineData("../outside")]
+    public void An_asset_read_ahead_on_a_worker_loads_as_one_read_here_with_the_same_log_lines(string name)
+    {
+        var direct = _store.Load<LevelAsset>(name);
+        var directLines = Messages();
+        _log.Clear();
+
+        var ahead = new ResourceStore(_folder.File("assets"));
+        ahead.Prefetch<LevelAsset>(name);
+        Assert.Empty(_log.Entries);
+        var prefetched = ahead.Load<LevelAsset>(name);
+
+        // The worker's lines reach the game's log, on the thread that takes the asset, once.
+        Assert.Equal(directLines, Messages());
+        Assert.Equal(direct?.Title, prefetched?.Title);
+        Assert.Equal(direct?.Heights, prefetched?.Heights);
+        Assert.Equal(direct?.Inner?.Radius, prefetched?.Inner?.Radius);
+        if (prefetched != null)
+        {
+            Assert.Same(prefetched, ahead.Load<LevelAsset>(name));
+        }
+    }
+
+    [Fact]
+    public void A_read_ahead_serves_only_the_type_it_was_started_for()
+    {
+        var ahead = new ResourceStore(_folder.File("assets"));
+        ahead.Prefetch<OtherAsset>("level");
+
+        Assert.Equal("Vase", ahead.Load<LevelAsset>("level")?.Title);
+        Assert.NotNull(ahead.Load<OtherAsset>("level"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_read_ahead_is_dropped_by_unload_and_clear_so_the_file_as_it_is_now_loads(bool unload)
+    {
+        var ahead = new ResourceStore(_folder.File("assets"));
+        ahead.Prefetch<LevelAsset>("level");
+        _folder.Write("assets/level.json", "{\"Title\":\"Bowl\"}");
+        if (unload)
+        {
+            ahead.Unload("level");
+        }
+        else
+        {
+            ahead.ClearCache();
+        }
+
+        Assert.Equal("Bowl", ahead.Load<LevelAsset>("level")?.Title);
+    }
+
+    private string[] Messages() => [.. _log.Entries.Select(e => e.Level + " " + e.Message)];
+
     public static TheoryData<string> Escaping => new()
     {
         "../outside",

@@ -288,4 +288,27 @@ public class SoundPlayTests
         Assert.Equal(moved, prefs.GetFloat(AudioManager.PPKey_Volume));
         Assert.Equal(writes + 1, prefs.VolumeWrites);
     }
+
+    [Fact]
+    public void The_clips_a_host_reads_ahead_are_exactly_those_the_sound_loads()
+    {
+        using var run = new SoundRun();
+        var audio = run.Audio;
+        var loaded = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var field in typeof(AudioManager).GetFields())
+        {
+            var clip = field.GetValue(audio) switch
+            {
+                AudioSFXData data => data.Clip,
+                AudioSource source => source.Clip,
+                _ => null,
+            };
+            if (clip != null)
+            {
+                loaded.Add(AudioBuilder.SoundFolder + clip.Name);
+            }
+        }
+
+        Assert.Equal(loaded, new SortedSet<string>(AudioBuilder.ClipNames, StringComparer.Ordinal));
+    }
 }

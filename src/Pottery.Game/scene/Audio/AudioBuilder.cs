@@ -20,6 +20,14 @@ public static class AudioBuilder
     /// <summary>The carving loop's level at master volume 1: present, yet under the effects.</summary>
     public const float CarvingLoopVolume = 0.45f;
 
+    /// <summary>Every clip the sound loads, as asset names: a host may have them read ahead while it starts.</summary>
+    public static IReadOnlyList<string> ClipNames { get; } =
+    [
+        SoundFolder + "Music", SoundFolder + "ClayDeformationLoop", SoundFolder + "SessionStart", SoundFolder + "GameStart",
+        SoundFolder + "GameOver", SoundFolder + "GameWon", SoundFolder + "GameWonPerfect", SoundFolder + "DifferenceProgress",
+        SoundFolder + "LifeLost", SoundFolder + "Click", SoundFolder + "PurchaseSuccess", SoundFolder + "PurchaseFail",
+    ];
+
     public static AudioManager Build(Transform parent, GameScreens screens)
     {
         var root = GameObject.CreateChild(ObjectName, parent);
