@@ -704,6 +704,9 @@ public sealed class TriangleBvh
         }
     }
 
+    // PERF: the build runs once per mesh, often on its first use; optimised at once rather than started unoptimised
+    // (its loops over every triangle are most of a first query's time otherwise).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build()
     {
         int n = _triangleCount;
@@ -770,6 +773,7 @@ public sealed class TriangleBvh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SegmentBounds(int start, int count, out Vector3 min, out Vector3 max, out Vector3 cMin, out Vector3 cMax)
     {
         min = new Vector3(float.PositiveInfinity);
@@ -787,6 +791,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Best binned surface-area split over the three axes; returns the left count (0 when none helps).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SahSplit(int start, int count, Vector3 cMin, Vector3 cMax)
     {
         float bestCost = float.PositiveInfinity;
@@ -876,6 +881,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Halves the segment by centroid along its longest axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int MedianSplit(int start, int count, Vector3 cMin, Vector3 cMax)
     {
         Vector3 extent = cMax - cMin;
