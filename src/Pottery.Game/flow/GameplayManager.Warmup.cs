@@ -4,8 +4,9 @@ namespace Pottery.Flow;
 
 /// <summary>
 /// The first level's one-time work, done while the menu shows instead of in the first frames of play: reading the
-/// level data and its target shape, making the reference clay's copy and building its collider tree. A level after
-/// that finds all of it ready; play started before the menu got to it does the same work itself, as before.
+/// level data and its target shape, making the clay's and the reference clay's working copies (the menu's clay looks
+/// the same in its copy) and building the reference's collider tree. A level after that finds all of it ready; play
+/// started before the menu got to it does the same work itself, as before.
 /// </summary>
 public sealed partial class GameplayManager
 {
@@ -17,23 +18,30 @@ public sealed partial class GameplayManager
     }
 
     /// <summary>
-    /// Makes the reference clay's copy (once, as the first level start would) and builds the tree of its collider, so
-    /// the first press in play only refits it.
+    /// Makes the clay's and the reference clay's working copies (once, as the first level start would), so the level
+    /// start only resets them.
     /// </summary>
-    public void PrepareReferenceCollider()
+    public void PrepareClayCopies()
     {
-        var reference = ReferenceCylinderMeshDeform;
-        if (reference == null)
+        var clay = ModifyingMeshController?.MeshDeform;
+        if (clay != null && !clay.DidInit)
         {
-            return;
+            clay.CopyInitialMeshToMeshCopy();
         }
-        if (!reference.DidInit)
+        var reference = ReferenceCylinderMeshDeform;
+        if (reference != null && !reference.DidInit)
         {
             reference.CopyInitialMeshToMeshCopy();
         }
-        if (ReferenceMeshCollider != null && reference.MeshCopy != null)
+    }
+
+    /// <summary>Builds the tree of the reference clay's collider over its copy, so the first press in play only refits it.</summary>
+    public void PrepareReferenceCollider()
+    {
+        var copy = ReferenceCylinderMeshDeform?.MeshCopy;
+        if (ReferenceMeshCollider != null && copy != null)
         {
-            ReferenceMeshCollider.SharedMesh = reference.MeshCopy;
+            ReferenceMeshCollider.SharedMesh = copy;
             ReferenceMeshCollider.Prepare();
         }
     }

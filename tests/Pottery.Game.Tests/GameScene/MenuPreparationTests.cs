@@ -17,7 +17,7 @@ public class MenuPreparationTests
         run.Game.Step();
         Assert.Equal(0, collider.TriangleCount);
 
-        run.Game.Step(3);
+        run.Game.Step(4);
         Assert.True(collider.TriangleCount > 0);
         var mesh = collider.SharedMesh;
         Assert.Same(run.Manager.ReferenceCylinderMeshDeform!.MeshCopy, mesh);

@@ -59,6 +59,8 @@ public sealed class GameStateMenu : State
         yield return null;
         GameplayManager.Instance?.PrepareLevelData();
         yield return null;
+        GameplayManager.Instance?.PrepareClayCopies();
+        yield return null;
         GameplayManager.Instance?.PrepareReferenceCollider();
     }
 
