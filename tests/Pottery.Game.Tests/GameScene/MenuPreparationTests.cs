@@ -1,4 +1,6 @@
+using Pottery.Core;
 using Pottery.Engine.Physics;
+using Pottery.Hud;
 
 namespace Pottery.Game.Tests.GameScene;
 
@@ -28,6 +30,22 @@ public class MenuPreparationTests
         Assert.Same(mesh, run.Manager.ReferenceCylinderMeshDeform.MeshCopy);
         var middle = collider.Bounds.Center;
         Assert.True(collider.Raycast(new Ray(middle - new System.Numerics.Vector3(0f, 0f, 20f), System.Numerics.Vector3.UnitZ), 40f, out _));
+    }
+
+    [Fact]
+    public void The_first_score_gains_of_play_show_copies_the_menu_parked()
+    {
+        using var run = new GameRun(autoplay: true);
+        var hud = GameplayUI.Instance!;
+        var template = hud.ScoreFloatingTextWordTemplate!;
+        run.Game.Step(8);
+        var copies = Pool.Instance.CheckAddPool2ObjectData(template.Name);
+        Assert.Equal(hud.ScoreFloatingTextsMadeAhead, copies.Despawned.Count);
+        Assert.Empty(copies.Spawned);
+
+        // The bot plays until the score has risen: its gains fly on parked copies, none is built.
+        Assert.True(run.Game.RunUntil(() => copies.Spawned.Count > 0, 30f), "no score gain was shown");
+        Assert.Equal(hud.ScoreFloatingTextsMadeAhead, copies.Spawned.Count + copies.Despawned.Count);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 using Pottery.Feedback;
+using Pottery.Hud;
 
 namespace Pottery.Flow;
 
@@ -62,6 +63,8 @@ public sealed class GameStateMenu : State
         GameplayManager.Instance?.PrepareClayCopies();
         yield return null;
         GameplayManager.Instance?.PrepareReferenceCollider();
+        yield return null;
+        GameplayUI.Instance?.PrepareFloatingTexts();
     }
 
     public override void OnStateEnd(State? nextState)
