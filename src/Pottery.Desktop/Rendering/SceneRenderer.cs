@@ -53,6 +53,8 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
     private readonly Comparison<Renderer> _byQueue;
     private readonly ConditionalWeakTable<LineRenderer, LineTessellation> _lines = [];
     private Vector3 _cameraPosition;
+    private bool _shadersWarm;
+    private int _framesDrawn;
 
     // rlgl draws its batch with the GL state of the moment it flushes, so state changes flush first, and only then.
     private bool _batchPending;
@@ -112,6 +114,11 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
 
         _textures.Collect();
         _meshes.Collect();
+        // After the first frame is up, one shader a frame is compiled ahead of its first use.
+        if (!_shadersWarm && _framesDrawn++ > 0)
+        {
+            _shadersWarm = !_shaders.CompileNext();
+        }
     }
 
     /// <summary>The first camera drawn that draws to the window and clears it to a colour, if it comes first.</summary>
