@@ -84,10 +84,10 @@ public sealed class GameplayUI : Behaviour
     public Prefab? ScoreFloatingTextWordTemplate;
 
     /// <summary>
-    /// Copies of the score gain made ahead while the menu shows: carving gains score a few times a second and each
-    /// gain flies for about a second, so the first gains of play show parked copies instead of building them.
+    /// Copies of the score gain made ahead while the menu shows, as many as carving shows at once (a few gains a second,
+    /// each flying for under a second), so the gains of play show parked copies instead of building them.
     /// </summary>
-    public int ScoreFloatingTextsMadeAhead = 4;
+    public int ScoreFloatingTextsMadeAhead = 3;
 
     /// <summary>Where the score gains fly to (the counter).</summary>
     public RectTransform? ScoreFloatingTextTarget;
