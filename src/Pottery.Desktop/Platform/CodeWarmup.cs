@@ -6,7 +6,8 @@ namespace Pottery.Desktop.Platform;
 /// <summary>
 /// Compiles the game's own methods on a background thread at start-up, so the first level start, the first carve
 /// and the first score do not wait for the JIT inside a frame of play (about 20 ms of a first level start went
-/// there). Generic code is compiled for each type it is used with, on first use, and is left out.
+/// there). Generic code is compiled for each type it is used with, on first use, and is left out, but for the physics
+/// queries', which a warm-up query compiles.
 /// </summary>
 internal static class CodeWarmup
 {
@@ -16,7 +17,12 @@ internal static class CodeWarmup
     /// <summary>Starts the thread; it ends by itself and never holds the process open.</summary>
     public static void Start(params Assembly[] assemblies)
     {
-        var thread = new Thread(() => CompileAll(assemblies))
+        var thread = new Thread(() =>
+        {
+            CompileAll(assemblies);
+            // Generic code over the physics' own triangle tests is compiled by running it once.
+            Engine.Physics.TriangleBvh.WarmUp();
+        })
         {
             IsBackground = true,
             Priority = ThreadPriority.BelowNormal,
