@@ -94,6 +94,8 @@ public static class Program
         {
             return RunHeadless(runtime, options, clay);
         }
+        // While the window opens and the menu shows, the game's code is compiled in the background.
+        Platform.CodeWarmup.Start(typeof(Scene).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Program).Assembly);
         return new DesktopWindow(runtime, options, fonts).Run(SceneBuilder(options, clay));
     }
 

@@ -24,11 +24,12 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         public float Size;
         public float WrapWidth;
         public string Font = "";
-        public TextLayout? Layout;
+        public TextLines? Layout;
     }
 
     private readonly ConditionalWeakTable<Text, TextCache> _texts = [];
     private readonly List<Shadow> _shadows = [];
+    private readonly FontWidthMeasurer _measurer = new(fonts);
     private Letterbox _box;
 
     public void Draw(Scene scene, Letterbox box)
@@ -205,7 +206,11 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         var fontKey = text.Font?.Path ?? string.Empty;
         if (cache.Layout == null || cache.Version != text.Version || cache.Size != size || cache.WrapWidth != wrap || !ReferenceEquals(cache.Font, fontKey))
         {
-            cache.Layout = TextLayout.Build(fonts, font, value, size, wrap);
+            // PERF: laid out again in the text's own buffers; a changing number makes no garbage.
+            cache.Layout ??= new TextLines();
+            _measurer.Font = font;
+            _measurer.Size = size;
+            cache.Layout.Rebuild(value, wrap, _measurer);
             cache.Version = text.Version;
             cache.Size = size;
             cache.WrapWidth = wrap;
@@ -248,25 +253,25 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
         DrawCaretIfEditing(text, font, layout, windowRect, top, column, size, lineHeight);
     }
 
-    private static void DrawLines(Font font, TextLayout layout, Rectangle rect, float top, float dx, int column, float size, float lineHeight, RlColor color)
+    private static void DrawLines(Font font, TextLines layout, Rectangle rect, float top, float dx, int column, float size, float lineHeight, RlColor color)
     {
         for (var l = 0; l < layout.LineCount; l++)
         {
-            var width = layout.Widths[l];
+            var width = layout.LineWidth(l);
             var x = column switch
             {
                 0 => rect.X,
                 1 => rect.X + ((rect.Width - width) * 0.5f),
                 _ => rect.X + rect.Width - width,
             };
-            fixed (byte* p = layout.Lines[l])
+            fixed (byte* p = layout.TerminatedLine(l))
             {
                 Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x + dx, top + (l * lineHeight)), size, size * FontLibrary.SpacingFactor, color);
             }
         }
     }
 
-    private void DrawCaretIfEditing(Text text, Font font, TextLayout layout, Rectangle rect, float top, int column, float size, float lineHeight)
+    private void DrawCaretIfEditing(Text text, Font font, TextLines layout, Rectangle rect, float top, int column, float size, float lineHeight)
     {
         var field = text.Transform.Parent?.GameObject.GetComponent<InputField>();
         if (field == null || !field.IsFocused || !ReferenceEquals(field.TextComponent, text) || !field.IsCaretVisible || layout.LineCount == 0)
@@ -274,10 +279,11 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
             return;
         }
         // Caret on the last line: the fields of this game are single-line.
-        var line = layout.Lines[^1];
-        var caretBytes = Math.Min(System.Text.Encoding.UTF8.GetByteCount(text.Value.AsSpan(0, Math.Min(field.CaretPosition, text.Value.Length))), line.Length - 1);
-        var prefix = fonts.MeasureWidth(font, line.AsSpan(0, caretBytes), size);
-        var width = layout.Widths[^1];
+        var last = layout.LineCount - 1;
+        var line = layout.Line(last);
+        var caretBytes = Math.Min(System.Text.Encoding.UTF8.GetByteCount(text.Value.AsSpan(0, Math.Min(field.CaretPosition, text.Value.Length))), line.Length);
+        var prefix = fonts.MeasureWidth(font, line[..caretBytes], size);
+        var width = layout.LineWidth(last);
         var x = column switch
         {
             0 => rect.X,

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 using Pottery.Localisation;
@@ -30,11 +29,14 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
     private readonly Dictionary<(string, string, int), Vector2> _measures = [];
     private readonly byte[] _scratch = new byte[4096];
     private readonly FontPreparation? _preparation;
+    private readonly TextLines _measureLines = new();
+    private readonly FontWidthMeasurer _measurer;
 
     /// <param name="preparation">Fonts rasterised ahead on workers; the rest are rasterised when first asked for.</param>
     public FontLibrary(FontPreparation? preparation = null)
     {
         _preparation = preparation;
+        _measurer = new FontWidthMeasurer(this);
     }
 
     /// <summary>The font for a font asset (and style); the bundled font when none or when it fails to load.</summary>
@@ -101,8 +103,10 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         {
             return size;
         }
-        var layout = TextLayout.Build(this, Get(font, style), text, fontSize, wrapWidth);
-        size = new Vector2(layout.Width, layout.LineCount * fontSize * LineHeight(lineSpacing));
+        _measurer.Font = Get(font, style);
+        _measurer.Size = fontSize;
+        _measureLines.Rebuild(text, wrapWidth, _measurer);
+        size = new Vector2(_measureLines.Width, _measureLines.LineCount * fontSize * LineHeight(lineSpacing));
         if (_measures.Count > 4096)
         {
             _measures.Clear();
@@ -165,6 +169,4 @@ internal sealed unsafe class FontLibrary : ITextMeasurer, IDisposable
         }
         _fonts.Clear();
     }
-
-    internal static byte[] Utf8(string text) => Encoding.UTF8.GetBytes(text);
 }

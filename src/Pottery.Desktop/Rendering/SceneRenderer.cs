@@ -6,7 +6,9 @@ using Raylib_cs;
 using EngineCamera = Pottery.Engine.Camera;
 using EngineColor = Pottery.Engine.Color;
 using EngineMaterial = Pottery.Engine.Material;
+using EngineTexture = Pottery.Engine.Texture;
 using RlColor = Raylib_cs.Color;
+using UiImage = Pottery.Engine.UI.Image;
 
 namespace Pottery.Desktop.Rendering;
 
@@ -27,6 +29,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
     private const int CullFront = 0;
     private const int CullBack = 1;
     private const int CullNone = -1;
+
+    /// <summary>Textures uploaded ahead of their first use per frame, after the first frames.</summary>
+    private const int TexturesWarmedPerFrame = 4;
 
     /// <summary>A line's tessellation for one camera pose, kept while neither the line nor the pose changes.</summary>
     private sealed class LineTessellation
@@ -53,6 +58,13 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
     private readonly Comparison<Renderer> _byQueue;
     private readonly ConditionalWeakTable<LineRenderer, LineTessellation> _lines = [];
     private Vector3 _cameraPosition;
+    private bool _shadersWarm;
+    private int _framesDrawn;
+
+    // The textures the interface and the scene hold but have not drawn yet, uploaded a few a frame after the shaders.
+    private List<EngineTexture>? _texturesToWarm;
+    private bool _texturesWarm;
+    private int _texturesWarmedCount;
 
     // rlgl draws its batch with the GL state of the moment it flushes, so state changes flush first, and only then.
     private bool _batchPending;
@@ -112,6 +124,58 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
 
         _textures.Collect();
         _meshes.Collect();
+        // After the first frame is up, one shader a frame is compiled ahead of its first use.
+        if (!_shadersWarm && _framesDrawn++ > 0)
+        {
+            _shadersWarm = !_shaders.CompileNext();
+        }
+        else if (_shadersWarm && !_texturesWarm)
+        {
+            WarmTextures(scene);
+        }
+    }
+
+    /// <summary>
+    /// Uploads, a few a frame, the textures of every image and renderer in the scene, shown or hidden, so the screens
+    /// of play (the HUD's stars, bars and cards) do not upload them on their first frame. Once, after the shaders.
+    /// </summary>
+    private void WarmTextures(Scene scene)
+    {
+        if (_texturesToWarm == null)
+        {
+            var found = new HashSet<EngineTexture>();
+            foreach (var image in scene.FindObjectsOfType<UiImage>(includeInactive: true))
+            {
+                if (image.Sprite?.Texture is { } texture)
+                {
+                    found.Add(texture);
+                }
+            }
+            var renderers = scene.Runtime.Rendering.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                foreach (var material in renderers[i].MaterialsSpan)
+                {
+                    if (material?.MainTexture is { } texture)
+                    {
+                        found.Add(texture);
+                    }
+                }
+            }
+            _texturesToWarm = [.. found];
+            return;
+        }
+        var end = Math.Min(_texturesToWarm.Count, _texturesWarmedCount + TexturesWarmedPerFrame);
+        for (var i = _texturesWarmedCount; i < end; i++)
+        {
+            _textures.Get(_texturesToWarm[i]);
+        }
+        _texturesWarmedCount = end;
+        if (end == _texturesToWarm.Count)
+        {
+            _texturesWarm = true;
+            _texturesToWarm = null;
+        }
     }
 
     /// <summary>The first camera drawn that draws to the window and clears it to a colour, if it comes first.</summary>

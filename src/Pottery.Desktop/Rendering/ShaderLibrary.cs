@@ -89,6 +89,23 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         return compiled;
     }
 
+    /// <summary>
+    /// Compiles one shader that no material has asked for yet; false when every known shader is compiled. Run a frame
+    /// at a time after the first, so a shader's first use in play (the clay's, the shadow's) finds it ready.
+    /// </summary>
+    public bool CompileNext()
+    {
+        foreach (var name in Sources.Keys)
+        {
+            if (!_compiled.ContainsKey(name))
+            {
+                Get(name);
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Registers extra shaders (the game's clay, pattern and brush shaders) by name.</summary>
     public static void Register(string name, string vertexResource, string fragmentResource) =>
         Sources[name] = (vertexResource, fragmentResource);

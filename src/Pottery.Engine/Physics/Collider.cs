@@ -94,6 +94,12 @@ public abstract class Collider : Component, IPhysicsMember
         return true;
     }
 
+    /// <summary>
+    /// Brings the shape up to date now (a mesh collider builds its tree), active or not, so that the first query in
+    /// play finds it ready instead of building it inside a frame.
+    /// </summary>
+    public void Prepare() => Refresh();
+
     /// <summary>Brings the shape (a mesh's tree) and the world-space cache up to date.</summary>
     private protected void Refresh()
     {

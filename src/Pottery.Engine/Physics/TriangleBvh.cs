@@ -81,6 +81,31 @@ public sealed class TriangleBvh
         Rebuild(positions, indices, uv);
     }
 
+    /// <summary>
+    /// Runs each kind of query once on a tree of one triangle of its own, so the runtime compiles the query code for
+    /// each of its triangle tests before a game needs it: the first sphere cast of play otherwise waits for that
+    /// compile (a few milliseconds) inside its frame. Touches no shared state; safe on any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var tree = new TriangleBvh([Vector3.Zero, Vector3.UnitX, Vector3.UnitY], [0, 1, 2], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY]);
+        var ray = new Ray(new Vector3(0.2f, 0.2f, -1f), Vector3.UnitZ);
+        var placed = Matrix4x4.CreateTranslation(0.1f, 0f, 0f);
+        var flattened = Matrix4x4.CreateScale(1f, 1f, 0f);
+        var center = new Vector3(0.2f, 0.2f, 0f);
+        Span<int> touched = stackalloc int[1];
+        tree.Raycast(ray, 10f, out _);
+        tree.SphereCast(ray, 0.1f, 10f, out _);
+        tree.RaycastBruteForce(ray, 10f, out _);
+        tree.SphereCastBruteForce(ray, 0.1f, 10f, out _);
+        tree.Raycast(ray, 10f, placed, out _);
+        tree.SphereCast(ray, 0.1f, 10f, placed, out _);
+        tree.SphereCast(ray, 0.1f, 10f, flattened, out _);
+        tree.OverlapSphere(center, 0.1f, touched);
+        tree.OverlapsSphere(center, 0.1f, placed);
+        tree.OverlapsSphere(center, 0.1f, flattened);
+    }
+
     /// <summary>A tree over all sub-meshes of <paramref name="mesh"/>, sharing its vertex and uv arrays.</summary>
     public static TriangleBvh FromMesh(Mesh mesh)
     {
@@ -704,6 +729,9 @@ public sealed class TriangleBvh
         }
     }
 
+    // PERF: the build runs once per mesh, often on its first use; optimised at once rather than started unoptimised
+    // (its loops over every triangle are most of a first query's time otherwise).
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Build()
     {
         int n = _triangleCount;
@@ -770,6 +798,7 @@ public sealed class TriangleBvh
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SegmentBounds(int start, int count, out Vector3 min, out Vector3 max, out Vector3 cMin, out Vector3 cMax)
     {
         min = new Vector3(float.PositiveInfinity);
@@ -787,6 +816,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Best binned surface-area split over the three axes; returns the left count (0 when none helps).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int SahSplit(int start, int count, Vector3 cMin, Vector3 cMax)
     {
         float bestCost = float.PositiveInfinity;
@@ -876,6 +906,7 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Halves the segment by centroid along its longest axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private int MedianSplit(int start, int count, Vector3 cMin, Vector3 cMax)
     {
         Vector3 extent = cMax - cMin;

@@ -83,6 +83,12 @@ public sealed class GameplayUI : Behaviour
     /// <summary>Template of the score gains.</summary>
     public Prefab? ScoreFloatingTextWordTemplate;
 
+    /// <summary>
+    /// Copies of the score gain made ahead while the menu shows, as many as carving shows at once (a few gains a second,
+    /// each flying for under a second), so the gains of play show parked copies instead of building them.
+    /// </summary>
+    public int ScoreFloatingTextsMadeAhead = 3;
+
     /// <summary>Where the score gains fly to (the counter).</summary>
     public RectTransform? ScoreFloatingTextTarget;
 
@@ -106,6 +112,7 @@ public sealed class GameplayUI : Behaviour
     private Vector3 _scaleCurrentScoreGameplay = Vector3.One;
     private GameplayManager? _manager;
     private ScoreManager? _score;
+    private bool _floatingTextsPrepared;
 
     // The pulse, stepped each frame (see Pulse).
     private PulsePhase _pulse;
@@ -306,6 +313,25 @@ public sealed class GameplayUI : Behaviour
     {
         var rect = target.ScreenRect;
         return new Vector3(rect.Center.X, rect.Center.Y, 0f);
+    }
+
+    /// <summary>Parks the score gains' and one praise word's copies in the pool ahead of play, once.</summary>
+    public void PrepareFloatingTexts()
+    {
+        if (_floatingTextsPrepared)
+        {
+            return;
+        }
+        _floatingTextsPrepared = true;
+        var pool = Pool.Instance;
+        if (ScoreFloatingTextWordTemplate != null)
+        {
+            pool.SpawnToDespawned(ScoreFloatingTextWordTemplate, ScoreFloatingTextsMadeAhead);
+        }
+        if (FloatingTextWordTemplate != null)
+        {
+            pool.SpawnToDespawned(FloatingTextWordTemplate, 1);
+        }
     }
 
     private static FloatingText? Take(Prefab? template, RectTransform? root, Vector3 position)

@@ -194,6 +194,31 @@ public class MeshColliderTests
     }
 
     [Fact]
+    public void A_prepared_collider_builds_its_tree_while_hidden_and_its_first_query_only_refits()
+    {
+        using var rt = Runtime.Begin();
+        Mesh clay = MeshBuilder.Cylinder(21, 48, 2f, 1f, caps: false);
+        MeshCollider collider = ColliderFactory.MeshObject(clay, "reference");
+        // Hidden until play, as the level's reference clay is while the menu shows.
+        collider.GameObject.SetActive(false);
+        collider.Prepare();
+        Assert.Equal(1, collider.TreeBuilds);
+        Assert.Equal(clay.TotalIndexCount / 3, collider.TriangleCount);
+
+        // The level then moves the vertices and shows the object: the first query refits the tree it found.
+        Vector3[] vertices = clay.GetVerticesNoCopy();
+        for (int i = 0; i < vertices.Length; i++)
+        {
+            vertices[i] = new Vector3(vertices[i].X * 0.5f, vertices[i].Y, vertices[i].Z * 0.5f);
+        }
+        clay.MarkPositionsChanged();
+        collider.GameObject.SetActive(true);
+        Assert.Equal(4.5f, Distance(new Ray(new Vector3(0f, 0f, -5f), Vector3.UnitZ)), 3);
+        Assert.Equal(1, collider.TreeBuilds);
+        Assert.Equal(1, collider.TreeRefits);
+    }
+
+    [Fact]
     public void New_triangles_rebuild_the_tree_and_a_new_mesh_replaces_it()
     {
         using var rt = Runtime.Begin();

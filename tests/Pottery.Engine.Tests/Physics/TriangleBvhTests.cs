@@ -364,4 +364,24 @@ public class TriangleBvhTests
             }
         }));
     }
+
+    [Fact]
+    public void The_warm_up_queries_run_on_a_thread_without_a_game_runtime()
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                TriangleBvh.WarmUp();
+            }
+            catch (Exception exception)
+            {
+                failure = exception;
+            }
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromMinutes(1)));
+        Assert.Null(failure);
+    }
 }

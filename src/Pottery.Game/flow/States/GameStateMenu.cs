@@ -1,11 +1,16 @@
+using System.Collections;
 using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 using Pottery.Feedback;
+using Pottery.Hud;
 
 namespace Pottery.Flow;
 
-/// <summary>The menu. Its first entry at launch does the one-time start-up: frame rate and stored volume.</summary>
+/// <summary>
+/// The menu. Its first entry at launch does the one-time start-up: frame rate and stored volume; then, a step a frame
+/// while the menu shows, the first level's one-time work, so that pressing Play does not stall the first frames of play.
+/// </summary>
 public sealed class GameStateMenu : State
 {
     public const int StartupFrameRate = 60;
@@ -33,6 +38,7 @@ public sealed class GameStateMenu : State
                     VolumeSlider.Value = volume.SliderVolume;
                 }
             }
+            StartCoroutine(PrepareFirstLevel());
         }
         else
         {
@@ -44,6 +50,21 @@ public sealed class GameStateMenu : State
         {
             setup.AutoGoToGameplay = true;
         }
+    }
+
+    /// <summary>One step a frame after the first picture is up, so neither the first frame nor a menu frame takes it all.</summary>
+    private static IEnumerator PrepareFirstLevel()
+    {
+        // The routine's first step runs within the first frame; the work waits until that frame is on screen.
+        yield return null;
+        yield return null;
+        GameplayManager.Instance?.PrepareLevelData();
+        yield return null;
+        GameplayManager.Instance?.PrepareClayCopies();
+        yield return null;
+        GameplayManager.Instance?.PrepareReferenceCollider();
+        yield return null;
+        GameplayUI.Instance?.PrepareFloatingTexts();
     }
 
     public override void OnStateEnd(State? nextState)

@@ -22,7 +22,10 @@ public sealed class TargetCylinderDisplay : Behaviour
     private Mesh? _mesh;
     private float[] _heights = [];
     private float[] _radii = [];
-    private (float Y, float R)[] _profile = [];
+    // The profile as two arrays: sorting float keys with their items needs no comparer (none made per rebuild) and no
+    // sorter compiled for a tuple on the level's first frame.
+    private float[] _profileY = [];
+    private float[] _profileR = [];
     private Vector3[] _positions = [];
     private Vector3[] _written = [];
 
@@ -76,8 +79,8 @@ public sealed class TargetCylinderDisplay : Behaviour
         for (var k = 0; k < kept; k++)
         {
             var ring = Math.Min(k * Math.Max(1, RingStride), rings - 1);
-            _heights[k] = _profile[ring].Y;
-            _radii[k] = _profile[ring].R;
+            _heights[k] = _profileY[ring];
+            _radii[k] = _profileR[ring];
         }
         var columns = Segments + 1;
         if (_mesh == null || _mesh.VertexCount != kept * columns || !SameHeights(_mesh))
@@ -125,25 +128,29 @@ public sealed class TargetCylinderDisplay : Behaviour
     /// <summary>Heights in rising order with their widest radius, into the profile; returns how many.</summary>
     private int ReadProfile(ReadOnlySpan<Vector3> vertices)
     {
-        if (_profile.Length < vertices.Length)
+        if (_profileY.Length < vertices.Length)
         {
-            _profile = new (float, float)[vertices.Length];
+            _profileY = new float[vertices.Length];
+            _profileR = new float[vertices.Length];
         }
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            _profile[i] = (v.Y, MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)));
+            _profileY[i] = v.Y;
+            _profileR[i] = MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
         }
-        Array.Sort(_profile, 0, vertices.Length, Comparer<(float Y, float R)>.Create(static (a, b) => a.Y.CompareTo(b.Y)));
+        Array.Sort(_profileY, _profileR, 0, vertices.Length);
         var count = 0;
         for (var i = 0; i < vertices.Length; i++)
         {
-            if (count > 0 && _profile[i].Y - _profile[count - 1].Y <= SameHeight)
+            if (count > 0 && _profileY[i] - _profileY[count - 1] <= SameHeight)
             {
-                _profile[count - 1].R = MathF.Max(_profile[count - 1].R, _profile[i].R);
+                _profileR[count - 1] = MathF.Max(_profileR[count - 1], _profileR[i]);
                 continue;
             }
-            _profile[count++] = _profile[i];
+            _profileY[count] = _profileY[i];
+            _profileR[count] = _profileR[i];
+            count++;
         }
         return count;
     }
