@@ -240,7 +240,9 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
                 var widened = area.WidenToWindow(camera.ProjectionMatrix, width, height);
                 Rlgl.SetMatrixProjection(Matrix4x4.Transpose(widened));
                 Rlgl.SetMatrixModelView(view);
-                Rlgl.EnableDepthTest();
+                // PERF: backdrops lie behind everything and are drawn before it, so they neither test nor write depth,
+                // which spares a software rasteriser a full-window depth write on every multisample.
+                Rlgl.DisableDepthTest();
                 _windowBands = camera.Orthographic && WindowInWorld(camera.ViewMatrix * widened);
                 DrawCollected(camera);
                 _windowBands = false;

@@ -23,9 +23,10 @@ public abstract class Renderer : Component
 
     /// <summary>
     /// A backdrop: on a screen camera it is drawn first and across the whole window, the letterbox bars included, with
-    /// the view widened at the same scale; everything else stays inside the game area. A window-filling line running
-    /// up or down the view of an orthographic camera is drawn as bands across the window (<see cref="BackdropBands"/>):
-    /// its colours where its points are, its end colours carried on to the window's top and bottom.
+    /// the view widened at the same scale and no depth test (it lies behind everything); everything else stays inside
+    /// the game area. A window-filling line running up or down the view of an orthographic camera is drawn as bands
+    /// across the window (<see cref="BackdropBands"/>): its colours where its points are, its end colours carried on to
+    /// the window's top and bottom.
     /// </summary>
     public bool FillsWindow { get; set; }
 
