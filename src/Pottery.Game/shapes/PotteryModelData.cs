@@ -30,6 +30,12 @@ public sealed class PotteryModelData : IJsonOnDeserialized
 
     private PotteryModelData? _otherPotteryModelData;
 
+    // PERF: the level curves this asset makes itself, filled in turn so a level change allocates no curve. The one
+    // filled is never the curve shown last, so a caller holding the previous level's curve keeps its shape for a
+    // level, and a curve a caller put into Curve (a presampled one, a stored one) is never written into.
+    private readonly AnimationCurve[] _ownCurves = [WithRoom(), WithRoom()];
+    private int _lastOwnCurve = 1;
+
     /// <summary>Asset name of <see cref="OtherPotteryModelData"/>, as written in the asset file.</summary>
     [JsonPropertyName("OtherPotteryModelData")]
     public string? OtherPotteryModelDataName;
@@ -90,7 +96,7 @@ public sealed class PotteryModelData : IJsonOnDeserialized
         if (isPlayingTutorial)
         {
             // A copy, so nothing done to the level's curve can change the authored one.
-            Curve = new AnimationCurve(TutorialCurve);
+            Curve = NextOwnCurve(TutorialCurve);
             ApplyCurve();
             return;
         }
@@ -125,7 +131,7 @@ public sealed class PotteryModelData : IJsonOnDeserialized
     {
         if (IsPresampledIndex(levelIndex))
         {
-            Curve = new AnimationCurve(PresampledCurvesList[levelIndex]);
+            Curve = NextOwnCurve(PresampledCurvesList[levelIndex]);
             return;
         }
         if (CurveGenerationParametersList.Count == 0)
@@ -139,12 +145,31 @@ public sealed class PotteryModelData : IJsonOnDeserialized
             Rng.InitState(levelIndex);
             var family = CurveGenerationParametersList[Rng.Range(0, CurveGenerationParametersList.Count)];
             var count = MiddlePointCountForLevel(levelIndex);
-            Curve = family.GenerateCurve(count, count);
+            var curve = NextOwnCurve(null);
+            family.GenerateCurve(count, count, curve);
+            Curve = curve;
         }
         finally
         {
             Rng.State = saved;
         }
+    }
+
+    /// <summary>
+    /// Reads a stored curve text (<see cref="LevelCurveText"/>) into <see cref="Curve"/>, without allocating once
+    /// the asset's own curves have held as many keys. False, with <see cref="Curve"/> left as it was, when the text is
+    /// damaged. Follow it with <see cref="Initialize"/> with isNewLevel false.
+    /// </summary>
+    public bool TryRestoreCurve(ReadOnlySpan<char> text)
+    {
+        var spare = 1 - _lastOwnCurve;
+        if (!LevelCurveText.TryParse(text, _ownCurves[spare]))
+        {
+            return false;
+        }
+        _lastOwnCurve = spare;
+        Curve = _ownCurves[spare];
+        return true;
     }
 
     /// <summary>
@@ -295,6 +320,30 @@ public sealed class PotteryModelData : IJsonOnDeserialized
         PresampledCurvesList ??= [];
         PresampledCurvesList.RemoveAll(static curve => curve == null);
         CurveGenerationParametersList.RemoveAll(static family => family == null);
+    }
+
+    /// <summary>The own curve not shown last, now holding <paramref name="source"/>'s keys (or none); counted as shown.</summary>
+    private AnimationCurve NextOwnCurve(AnimationCurve? source)
+    {
+        _lastOwnCurve = 1 - _lastOwnCurve;
+        var curve = _ownCurves[_lastOwnCurve];
+        if (source != null)
+        {
+            curve.CopyFrom(source);
+        }
+        else
+        {
+            curve.Clear();
+        }
+        return curve;
+    }
+
+    // Room for every curve the shipped shapes make (at most five keys), before the first level uses either.
+    private static AnimationCurve WithRoom()
+    {
+        var curve = new AnimationCurve();
+        curve.EnsureCapacity(8);
+        return curve;
     }
 
     private bool IsPresampledIndex(int levelIndex) => levelIndex >= 0 && levelIndex < PresampledCurvesList.Count;

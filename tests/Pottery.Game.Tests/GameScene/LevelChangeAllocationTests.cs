@@ -20,7 +20,7 @@ public class LevelChangeAllocationTests
     // screen's (about 75 B), the level's progress routine (its enumerator, 64 B) and about 90 B as play starts that
     // are not traced yet. Anything else built per level breaks this. The median level is compared, so a few bytes
     // the runtime takes on this thread once in a while cannot tip it.
-    private const long BytesPerLevel = 768;
+    private const long BytesPerLevel = 0;
 
     [Fact]
     public void Playing_and_changing_levels_allocates_only_the_level_texts_after_the_first_levels()

@@ -17,6 +17,10 @@ public sealed class TargetCylinderDisplay : Behaviour
     // Heights closer than this are one ring (the side and the cap rings of the source share their height).
     private const float SameHeight = 1e-4f;
 
+    // PERF: one comparison for every rebuild; a comparer object made per sort, and the delegate the sort makes of
+    // it, would be garbage at every level start.
+    private static readonly Comparison<(float Y, float R)> ByHeight = static (a, b) => a.Y.CompareTo(b.Y);
+
     private Mesh? _seen;
     private int _seenVersion;
     private Mesh? _mesh;
@@ -134,7 +138,7 @@ public sealed class TargetCylinderDisplay : Behaviour
             var v = vertices[i];
             _profile[i] = (v.Y, MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)));
         }
-        Array.Sort(_profile, 0, vertices.Length, Comparer<(float Y, float R)>.Create(static (a, b) => a.Y.CompareTo(b.Y)));
+        _profile.AsSpan(0, vertices.Length).Sort(ByHeight);
         var count = 0;
         for (var i = 0; i < vertices.Length; i++)
         {
