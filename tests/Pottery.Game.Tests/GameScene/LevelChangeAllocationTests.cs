@@ -5,25 +5,21 @@ namespace Pottery.Game.Tests.GameScene;
 
 /// <summary>
 /// The bot plays level after level through the real scene: once the first levels have filled every cache (each
-/// theme, a bonus level), whole levels, their ends and the next level's start allocate next to nothing on the game
-/// thread. What is left is text made per level: the stored curve of the level's target (a string pref), the level
-/// title's number and the end screen's. A level change used to allocate about 90 KB (ring tables, theme ramps and
-/// gradients, the level line).
+/// theme, a bonus level), whole levels, their ends and the next level's start allocate nothing on the game thread,
+/// the level's target curve, its stored text and the level numbers shown included. A level change used to allocate
+/// about 90 KB (ring tables, theme ramps and gradients, the level line).
 /// </summary>
 public class LevelChangeAllocationTests
 {
     private const int WarmUpLevels = 12;
     private const int MeasuredLevels = 24;
 
-    // What a level still makes, about 690 B: the level's new target curve (its keys, about 110 B) and its stored text
-    // (about 270 B, the string the pref keeps), the level title's text with its number (about 75 B), the end
-    // screen's (about 75 B), the level's progress routine (its enumerator, 64 B) and about 90 B as play starts that
-    // are not traced yet. Anything else built per level breaks this. The median level is compared, so a few bytes
-    // the runtime takes on this thread once in a while cannot tip it.
+    // Anything built per level breaks this. The median level is compared, so a few bytes the runtime takes on this
+    // thread once in a while cannot tip it.
     private const long BytesPerLevel = 0;
 
     [Fact]
-    public void Playing_and_changing_levels_allocates_only_the_level_texts_after_the_first_levels()
+    public void Playing_and_changing_levels_allocates_nothing_after_the_first_levels()
     {
         var ends = 0;
         using var run = new GameRun(autoplay: true, startLevel: 1);
