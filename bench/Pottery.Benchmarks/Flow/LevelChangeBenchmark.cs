@@ -11,9 +11,9 @@ namespace Pottery.Benchmarks.Flow;
 
 /// <summary>
 /// The bot plays 200 levels of the real scene headless, saving to a prefs file in the background as the desktop
-/// does. Each frame from a level's end to the frame carving opens in the next level is a level-change frame; the
-/// slowest of them (the first level change left out: it loads and compiles) is the hitch a player would feel, and
-/// the "Slowest level change" column reports it. The operation's own time is the whole run.
+/// does. Each frame from the one a level ends in to the one carving opens in, in the next level, is a level-change
+/// frame; the slowest of them (the first level change left out: it loads and compiles) is the hitch a player would
+/// feel, and the "Slowest level change" column reports it. The operation's own time is the whole run.
 /// </summary>
 [Config(typeof(LevelChangeBenchmarkConfig))]
 [MemoryDiagnoser]
@@ -59,6 +59,10 @@ public class LevelChangeBenchmark
 
         using var host = new HeadlessHost(runtime);
         var refs = GameSceneBuilder.Build(host.Scene, autoplay: true);
+        // A level change starts on the frame the level ends. The line of that end goes out later, once the background
+        // write is on disk, which in a fast headless run is often after the next level has begun: it cannot mark it.
+        var levelEnds = 0;
+        refs.Manager.OnLevelEndSaved.AddListener((_, _) => levelEnds++);
         var changing = false;
         var seen = 0;
         var frames = 0;
@@ -70,20 +74,16 @@ public class LevelChangeBenchmark
             host.Step();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             frames++;
-            if (ends != seen)
+            if (levelEnds != seen)
             {
-                seen = ends;
+                seen = levelEnds;
                 changing = true;
-            }
-            else if (changing && refs.Controller.CanDeformMesh)
-            {
-                changing = false;
             }
             if (!changing)
             {
                 continue;
             }
-            if (ends == 1)
+            if (levelEnds == 1)
             {
                 FirstLevelChangeMs = Math.Max(FirstLevelChangeMs, ms);
             }
@@ -91,6 +91,8 @@ public class LevelChangeBenchmark
             {
                 SlowestLevelChangeMs = Math.Max(SlowestLevelChangeMs, ms);
             }
+            // The frame carving opens in is the change's last: the level's measuring set-up runs in it.
+            changing = !refs.Controller.CanDeformMesh;
         }
         if (ends < Levels)
         {
