@@ -19,14 +19,21 @@ public sealed class TargetCylinderDisplay : Behaviour
 
     // PERF: one comparison for every rebuild; a comparer object made per sort, and the delegate the sort makes of
     // it, would be garbage at every level start.
-    private static readonly Comparison<(float Y, float R)> ByHeight = static (a, b) => a.Y.CompareTo(b.Y);
+    private static readonly Comparison<(float Y, float R, int Vertex)> ByHeight = static (a, b) => a.Y.CompareTo(b.Y);
 
     private Mesh? _seen;
     private int _seenVersion;
     private Mesh? _mesh;
     private float[] _heights = [];
     private float[] _radii = [];
-    private (float Y, float R)[] _profile = [];
+    private (float Y, float R, int Vertex)[] _profile = [];
+
+    // The rings the source's vertices fell into at the last full read, with the heights they had then: a new target on
+    // the same clay moves only the radii, so its rings are found again without sorting every vertex.
+    private float[] _vertexHeights = [];
+    private int[] _vertexRings = [];
+    private float[] _ringSquares = [];
+    private int _ringCount;
     private Vector3[] _positions = [];
     private Vector3[] _written = [];
 
@@ -129,26 +136,77 @@ public sealed class TargetCylinderDisplay : Behaviour
     /// <summary>Heights in rising order with their widest radius, into the profile; returns how many.</summary>
     private int ReadProfile(ReadOnlySpan<Vector3> vertices)
     {
+        // PERF: the same heights as at the last full read give the same rings (each the lowest height of its run of
+        // heights within SameHeight, the widest radius of its vertices), so only the radii are read again.
+        return SameVertexHeights(vertices) ? ReadRadii(vertices) : ReadRings(vertices);
+    }
+
+    private bool SameVertexHeights(ReadOnlySpan<Vector3> vertices)
+    {
+        if (_ringCount == 0 || _vertexHeights.Length != vertices.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            if (BitConverter.SingleToInt32Bits(vertices[i].Y) != BitConverter.SingleToInt32Bits(_vertexHeights[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private int ReadRadii(ReadOnlySpan<Vector3> vertices)
+    {
+        Array.Fill(_ringSquares, float.NegativeInfinity, 0, _ringCount);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var ring = _vertexRings[i];
+            // The widest radius is the root of the widest square: the root never changes the order.
+            _ringSquares[ring] = MathF.Max(_ringSquares[ring], (v.X * v.X) + (v.Z * v.Z));
+        }
+        for (var k = 0; k < _ringCount; k++)
+        {
+            _profile[k].R = MathF.Sqrt(_ringSquares[k]);
+        }
+        return _ringCount;
+    }
+
+    private int ReadRings(ReadOnlySpan<Vector3> vertices)
+    {
         if (_profile.Length < vertices.Length)
         {
-            _profile = new (float, float)[vertices.Length];
+            _profile = new (float, float, int)[vertices.Length];
+        }
+        if (_vertexHeights.Length != vertices.Length)
+        {
+            _vertexHeights = new float[vertices.Length];
+            _vertexRings = new int[vertices.Length];
+            _ringSquares = new float[vertices.Length];
         }
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
-            _profile[i] = (v.Y, MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)));
+            _profile[i] = (v.Y, MathF.Sqrt((v.X * v.X) + (v.Z * v.Z)), i);
+            _vertexHeights[i] = v.Y;
         }
         _profile.AsSpan(0, vertices.Length).Sort(ByHeight);
         var count = 0;
         for (var i = 0; i < vertices.Length; i++)
         {
+            var vertex = _profile[i].Vertex;
             if (count > 0 && _profile[i].Y - _profile[count - 1].Y <= SameHeight)
             {
                 _profile[count - 1].R = MathF.Max(_profile[count - 1].R, _profile[i].R);
+                _vertexRings[vertex] = count - 1;
                 continue;
             }
+            _vertexRings[vertex] = count;
             _profile[count++] = _profile[i];
         }
+        _ringCount = count;
         return count;
     }
 }
