@@ -1,4 +1,5 @@
 using Pottery.Engine;
+using Pottery.Flow;
 using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.GameScene;
@@ -58,5 +59,38 @@ public class LevelChangeAllocationTests
         Array.Sort(perLevel);
         Assert.True(perLevel[MeasuredLevels / 2] <= BytesPerLevel,
             "bytes per level: " + levels + "; frame:bytes " + string.Join(", ", culpritFrames.Take(culprits).Select((f, i) => f + ":" + culpritBytes[i])));
+    }
+
+    [Fact]
+    public void Losing_and_replaying_a_level_allocates_nothing_after_the_first_replays()
+    {
+        var ends = 0;
+        using var run = new GameRun(autoplay: true, startLevel: 7);
+        run.Game.Runtime.ReportChars = _ => ends++;
+        var errors = new ErrorCount();
+        run.Game.Runtime.Logger.AddSink(errors);
+        // Every level is lost as soon as it is measured, so each start is a replay that reads the stored curve back.
+        run.Manager.OnGameSetupBeforeCarving.AddListener(run.Manager.FakeSetGameOver);
+        Assert.True(run.Game.RunUntil(() => ends >= 4, 60f * 10f));
+        run.Game.Runtime.Logger.RemoveSink(run.Game.Log);
+        var measuredFrom = ends;
+        var frames = 0;
+        var perLevel = new long[8];
+
+        while (ends < measuredFrom + perLevel.Length && frames < 60 * 60 * 10)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Game.Step();
+            perLevel[Math.Min(ends - measuredFrom, perLevel.Length - 1)] += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+        }
+
+        Assert.Equal(measuredFrom + perLevel.Length, ends);
+        Assert.Equal(0, errors.Count);
+        Assert.Equal(7, run.Manager.CurrentLevelIndex);
+        Assert.True(run.Game.Log.Contains(LogLevel.Info, GameplayManager.LogMessage_CurveRestored));
+        var levels = string.Join(" ", perLevel);
+        Array.Sort(perLevel);
+        Assert.True(perLevel[perLevel.Length / 2] <= BytesPerLevel, "bytes per lost level: " + levels);
     }
 }
