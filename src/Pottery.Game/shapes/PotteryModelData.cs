@@ -36,6 +36,9 @@ public sealed class PotteryModelData : IJsonOnDeserialized
     private readonly AnimationCurve[] _ownCurves = [WithRoom(), WithRoom()];
     private int _lastOwnCurve = 1;
 
+    // Set once the curve generator has run: see WarmGenerator.
+    private bool _generatorWarm;
+
     /// <summary>Asset name of <see cref="OtherPotteryModelData"/>, as written in the asset file.</summary>
     [JsonPropertyName("OtherPotteryModelData")]
     public string? OtherPotteryModelDataName;
@@ -93,6 +96,7 @@ public sealed class PotteryModelData : IJsonOnDeserialized
     public void Initialize(bool isNewLevel, int levelIndex, bool isPlayingTutorial, IReadOnlyList<int>? customLevelIndexList)
     {
         Log.Info(LogMessage_Initialize, this);
+        WarmGenerator();
         if (isPlayingTutorial)
         {
             // A copy, so nothing done to the level's curve can change the authored one.
@@ -320,6 +324,33 @@ public sealed class PotteryModelData : IJsonOnDeserialized
         PresampledCurvesList ??= [];
         PresampledCurvesList.RemoveAll(static curve => curve == null);
         CurveGenerationParametersList.RemoveAll(static family => family == null);
+    }
+
+    /// <summary>
+    /// PERF: runs the curve generator once, into a curve of its own, at the first level start. Its code then runs (and
+    /// is compiled) there, among the first level's loading, rather than at the first level past the presampled list,
+    /// whose start it made the slowest frame of a long run. The shared generator is left as it was.
+    /// </summary>
+    private void WarmGenerator()
+    {
+        if (_generatorWarm || CurveGenerationParametersList.Count == 0)
+        {
+            return;
+        }
+        _generatorWarm = true;
+        var levelIndex = PresampledCurvesList.Count;
+        var saved = Rng.State;
+        try
+        {
+            Rng.InitState(levelIndex);
+            var family = CurveGenerationParametersList[Rng.Range(0, CurveGenerationParametersList.Count)];
+            var count = MiddlePointCountForLevel(levelIndex);
+            family.GenerateCurve(count, count, new AnimationCurve());
+        }
+        finally
+        {
+            Rng.State = saved;
+        }
     }
 
     /// <summary>The own curve not shown last, now holding <paramref name="source"/>'s keys (or none); counted as shown.</summary>

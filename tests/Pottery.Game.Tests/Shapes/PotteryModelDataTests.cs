@@ -283,6 +283,26 @@ public sealed class PotteryModelDataTests
         Assert.Equal(2f, shape.RingVertices![1].Y);
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(40, false)]
+    public void The_first_level_start_of_any_kind_leaves_the_shared_generator_as_it_was(int level, bool tutorial)
+    {
+        using var rt = Runtime.Begin();
+        var shape = Fixture();
+        var other = Fixture();
+        other.Initialize(true, 25, false, null);
+        Rng.InitState(77);
+        var before = Rng.State;
+
+        shape.Initialize(true, level, tutorial, null);
+
+        Assert.Equal(before, Rng.State);
+        shape.Initialize(true, 25, false, null);
+        Assert.Equal(other.Curve.Keys, shape.Curve.Keys);
+    }
+
     [Fact]
     public void Level_curves_are_made_in_the_assets_own_curves_and_never_written_into_one_a_caller_put_there()
     {
