@@ -13,10 +13,10 @@ namespace Pottery.Shapes;
 /// <remarks>
 /// At level start: take the shape from <c>LevelDataManager.Instance.GetLevelDataForIndex(level).TargetModelData</c>;
 /// <see cref="MatchRingLayout"/> with the rebuilt clay's ring vertices; then, if the stored level index for the
-/// curve is this level and <see cref="LevelCurveText.TryParse"/> reads the stored text, set <see cref="Curve"/> to
-/// it and call <see cref="Initialize"/> with isNewLevel false; otherwise call it with true and store
-/// <see cref="LevelCurveText.Format"/> of <see cref="Curve"/> with the level index. <see cref="RingVertices"/> is
-/// then the level's target.
+/// curve is this level and <see cref="TryRestoreCurve"/> reads the stored text into <see cref="Curve"/>, call
+/// <see cref="Initialize"/> with isNewLevel false; otherwise call it with true and store the text of
+/// <see cref="Curve"/> (<see cref="LevelCurveText"/>) with the level index. <see cref="RingVertices"/> is then the
+/// level's target.
 /// </remarks>
 public sealed class PotteryModelData : IJsonOnDeserialized
 {
