@@ -11,9 +11,10 @@ namespace Pottery.Benchmarks.Flow;
 
 /// <summary>
 /// The bot plays 200 levels of the real scene headless, saving to a prefs file in the background as the desktop
-/// does. Each frame from a level's end to the frame carving opens in the next level is a level-change frame; the
-/// slowest of them (the first level change left out: it loads and compiles) is the hitch a player would feel, and
-/// the "Slowest level change" column reports it. The operation's own time is the whole run.
+/// does. Each frame from the one a level ends in to the one carving opens in, in the next level, is a level-change
+/// frame; the slowest of them (the first level change left out: it loads and compiles) is the hitch a player would
+/// feel, and the "Slowest level change" column reports it for the runs after the process's first. The operation's own
+/// time is the whole run.
 /// </summary>
 [Config(typeof(LevelChangeBenchmarkConfig))]
 [MemoryDiagnoser]
@@ -21,8 +22,17 @@ public class LevelChangeBenchmark
 {
     public const int Levels = 200;
 
-    /// <summary>The slowest level-change frame of all runs so far, in milliseconds (read by the column).</summary>
+    private static int _runs;
+
+    /// <summary>
+    /// The slowest level-change frame of the runs after the first, in milliseconds (read by the column). The first run
+    /// of the process compiles the game's code as it meets it (paths first taken a few levels in, and the runtime's
+    /// recompiling of code that has run some thirty times), as a player's game does once; it is reported on its own.
+    /// </summary>
     public static double SlowestLevelChangeMs { get; private set; }
+
+    /// <summary>The slowest level-change frame of the process's first run, compiling included.</summary>
+    public static double FirstRunSlowestLevelChangeMs { get; private set; }
 
     /// <summary>The slowest frame of the first level change, which loads and compiles what the level start needs.</summary>
     public static double FirstLevelChangeMs { get; private set; }
@@ -59,6 +69,11 @@ public class LevelChangeBenchmark
 
         using var host = new HeadlessHost(runtime);
         var refs = GameSceneBuilder.Build(host.Scene, autoplay: true);
+        // A level change starts on the frame the level ends. The line of that end goes out later, once the background
+        // write is on disk, which in a fast headless run is often after the next level has begun: it cannot mark it.
+        var levelEnds = 0;
+        refs.Manager.OnLevelEndSaved.AddListener((_, _) => levelEnds++);
+        var firstRun = ++_runs == 1;
         var changing = false;
         var seen = 0;
         var frames = 0;
@@ -70,27 +85,29 @@ public class LevelChangeBenchmark
             host.Step();
             var ms = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             frames++;
-            if (ends != seen)
+            if (levelEnds != seen)
             {
-                seen = ends;
+                seen = levelEnds;
                 changing = true;
-            }
-            else if (changing && refs.Controller.CanDeformMesh)
-            {
-                changing = false;
             }
             if (!changing)
             {
                 continue;
             }
-            if (ends == 1)
+            if (levelEnds == 1)
             {
                 FirstLevelChangeMs = Math.Max(FirstLevelChangeMs, ms);
+            }
+            else if (firstRun)
+            {
+                FirstRunSlowestLevelChangeMs = Math.Max(FirstRunSlowestLevelChangeMs, ms);
             }
             else
             {
                 SlowestLevelChangeMs = Math.Max(SlowestLevelChangeMs, ms);
             }
+            // The frame carving opens in is the change's last: the level's measuring set-up runs in it.
+            changing = !refs.Controller.CanDeformMesh;
         }
         if (ends < Levels)
         {
@@ -104,5 +121,6 @@ public class LevelChangeBenchmark
     [GlobalCleanup]
     public void Report() =>
         Console.WriteLine("Level changes over " + Levels + " levels: slowest frame " + SlowestLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
-            + " ms (first level change " + FirstLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " ms)");
+            + " ms after the first run (first run " + FirstRunSlowestLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
+            + " ms; first level change " + FirstLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " ms)");
 }

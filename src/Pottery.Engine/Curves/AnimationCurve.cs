@@ -14,7 +14,12 @@ namespace Pottery.Engine;
 [JsonConverter(typeof(AnimationCurveJsonConverter))]
 public sealed class AnimationCurve
 {
+    // PERF: the keys live in the first _count slots of an array that only grows, so a curve refilled level after
+    // level (Clear, AddKey, CopyFrom) allocates nothing once it has held that many keys.
+    private const int MinCapacity = 8;
+
     private Keyframe[] _keys = [];
+    private int _count;
 
     public AnimationCurve()
     {
@@ -28,7 +33,9 @@ public sealed class AnimationCurve
 
     public AnimationCurve(AnimationCurve other)
     {
-        _keys = (Keyframe[])other._keys.Clone();
+        ArgumentNullException.ThrowIfNull(other);
+        _keys = other.KeySpan.ToArray();
+        _count = _keys.Length;
     }
 
     /// <summary>
@@ -38,16 +45,54 @@ public sealed class AnimationCurve
     /// </summary>
     public Keyframe[] Keys
     {
-        get => (Keyframe[])_keys.Clone();
+        get => KeySpan.ToArray();
         set => SetKeys(value);
     }
 
     /// <summary>The keys without copying, for reading in per-frame code.</summary>
-    public ReadOnlySpan<Keyframe> KeySpan => _keys;
+    public ReadOnlySpan<Keyframe> KeySpan => _keys.AsSpan(0, _count);
 
-    public int Length => _keys.Length;
+    public int Length => _count;
 
-    public Keyframe this[int index] => _keys[index];
+    public Keyframe this[int index]
+    {
+        get
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(index);
+            ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
+            return _keys[index];
+        }
+    }
+
+    /// <summary>Removes every key, keeping the storage for the keys added next.</summary>
+    public void Clear() => _count = 0;
+
+    /// <summary>Makes room for <paramref name="count"/> keys, so a curve refilled up to that many allocates nothing.</summary>
+    public void EnsureCapacity(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        if (_keys.Length < count)
+        {
+            // Room for the few keys a game curve has, so a curve refilled with more keys than before seldom grows.
+            Array.Resize(ref _keys, Math.Max(count, Math.Max(MinCapacity, _keys.Length * 2)));
+        }
+    }
+
+    /// <summary>
+    /// Takes the keys of <paramref name="other"/> as they are (tangents and automatic flags included), into this
+    /// curve's own storage: the two stay independent, and once this curve has held as many keys nothing is allocated.
+    /// </summary>
+    public void CopyFrom(AnimationCurve other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        if (ReferenceEquals(other, this))
+        {
+            return;
+        }
+        EnsureCapacity(other._count);
+        other.KeySpan.CopyTo(_keys);
+        _count = other._count;
+    }
 
     /// <summary>Adds a key with automatic smooth tangents. Returns its index, or -1 when a key already has that time.</summary>
     public int AddKey(float time, float value) => AddKey(new Keyframe(time, value) { Auto = true });
@@ -62,16 +107,12 @@ public sealed class AnimationCurve
         {
             return -1;
         }
-        var index = InsertionIndex(_keys, _keys.Length, key.Time);
+        var index = InsertionIndex(_keys, _count, key.Time);
         if (index < 0)
         {
             return -1;
         }
-        var keys = new Keyframe[_keys.Length + 1];
-        Array.Copy(_keys, 0, keys, 0, index);
-        keys[index] = key;
-        Array.Copy(_keys, index, keys, index + 1, _keys.Length - index);
-        _keys = keys;
+        Insert(index, key);
         RefreshAuto(index - 1, index + 1);
         return index;
     }
@@ -83,24 +124,20 @@ public sealed class AnimationCurve
     public int MoveKey(int index, Keyframe key)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _keys.Length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
         if (!float.IsFinite(key.Value))
         {
             key = key with { Value = _keys[index].Value };
         }
         var oldTime = _keys[index].Time;
         RemoveAt(index);
-        var target = float.IsFinite(key.Time) ? InsertionIndex(_keys, _keys.Length, key.Time) : -1;
+        var target = float.IsFinite(key.Time) ? InsertionIndex(_keys, _count, key.Time) : -1;
         if (target < 0)
         {
             key = key with { Time = oldTime };
             target = index;
         }
-        var keys = new Keyframe[_keys.Length + 1];
-        Array.Copy(_keys, 0, keys, 0, target);
-        keys[target] = key;
-        Array.Copy(_keys, target, keys, target + 1, _keys.Length - target);
-        _keys = keys;
+        Insert(target, key);
         // Both the old neighbours and the new ones may have automatic tangents that depended on this key.
         RefreshAuto(index - 1, index);
         RefreshAuto(target - 1, target + 1);
@@ -110,7 +147,7 @@ public sealed class AnimationCurve
     public void RemoveKey(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _keys.Length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
         RemoveAt(index);
         RefreshAuto(index - 1, index);
     }
@@ -122,11 +159,11 @@ public sealed class AnimationCurve
     public void SmoothTangents(int index, float weight)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
-        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _keys.Length);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(index, _count);
         var key = _keys[index];
         var mean = (float.IsFinite(key.InTangent) ? key.InTangent : 0f) + (float.IsFinite(key.OutTangent) ? key.OutTangent : 0f);
         mean *= 0.5f;
-        var tangent = Mathf.Lerp(mean, AutoSlope(_keys, _keys.Length, index), weight);
+        var tangent = Mathf.Lerp(mean, AutoSlope(_keys, _count, index), weight);
         _keys[index] = key with { InTangent = tangent, OutTangent = tangent, Auto = false };
     }
 
@@ -134,7 +171,7 @@ public sealed class AnimationCurve
     public float Evaluate(float time)
     {
         var keys = _keys;
-        var count = keys.Length;
+        var count = _count;
         if (count == 0)
         {
             return 0f;
@@ -209,6 +246,7 @@ public sealed class AnimationCurve
         if (source is null || source.Length == 0)
         {
             _keys = [];
+            _count = 0;
             return;
         }
         var keys = new Keyframe[source.Length];
@@ -226,20 +264,24 @@ public sealed class AnimationCurve
             keys[index] = key;
             count++;
         }
-        if (count < keys.Length)
-        {
-            Array.Resize(ref keys, count);
-        }
         _keys = keys;
+        _count = count;
         RefreshAuto(0, count - 1);
+    }
+
+    private void Insert(int index, Keyframe key)
+    {
+        EnsureCapacity(_count + 1);
+        Array.Copy(_keys, index, _keys, index + 1, _count - index);
+        _keys[index] = key;
+        _count++;
     }
 
     private void RemoveAt(int index)
     {
-        var keys = new Keyframe[_keys.Length - 1];
-        Array.Copy(_keys, 0, keys, 0, index);
-        Array.Copy(_keys, index + 1, keys, index, keys.Length - index);
-        _keys = keys;
+        Array.Copy(_keys, index + 1, _keys, index, _count - index - 1);
+        _count--;
+        _keys[_count] = default;
     }
 
     private static bool IsUsable(in Keyframe key) => float.IsFinite(key.Time) && float.IsFinite(key.Value);
@@ -267,12 +309,12 @@ public sealed class AnimationCurve
     private void RefreshAuto(int from, int to)
     {
         from = Math.Max(from, 0);
-        to = Math.Min(to, _keys.Length - 1);
+        to = Math.Min(to, _count - 1);
         for (var i = from; i <= to; i++)
         {
             if (_keys[i].Auto)
             {
-                var slope = AutoSlope(_keys, _keys.Length, i);
+                var slope = AutoSlope(_keys, _count, i);
                 _keys[i] = _keys[i] with { InTangent = slope, OutTangent = slope };
             }
         }

@@ -20,6 +20,20 @@ public interface IPrefs
 
     void SetString(string key, string value);
 
+    /// <summary>
+    /// Stores the characters as the key's string, as <see cref="SetString(string, string)"/> stores a string (the same
+    /// value on disk and when read back), without making a string of them. PERF: for a text rebuilt over and over; the
+    /// store copies the characters into a buffer it keeps for the key and reuses, and makes the string only when
+    /// <see cref="GetString"/> asks for it.
+    /// </summary>
+    void SetString(string key, ReadOnlySpan<char> value);
+
+    /// <summary>
+    /// The key's string as characters, without making a string of them; the default when the key holds no string
+    /// (another type warns, as <see cref="GetString"/> does). The characters are good until the key next changes.
+    /// </summary>
+    ReadOnlySpan<char> GetStringChars(string key, ReadOnlySpan<char> defaultValue = default);
+
     bool HasKey(string key);
 
     void DeleteKey(string key);

@@ -15,6 +15,13 @@ public static class Prefs
 
     public static void SetString(string key, string value) => Runtime.Current.Prefs.SetString(key, value);
 
+    /// <inheritdoc cref="IPrefs.SetString(string, ReadOnlySpan{char})"/>
+    public static void SetString(string key, ReadOnlySpan<char> value) => Runtime.Current.Prefs.SetString(key, value);
+
+    /// <inheritdoc cref="IPrefs.GetStringChars"/>
+    public static ReadOnlySpan<char> GetStringChars(string key, ReadOnlySpan<char> defaultValue = default) =>
+        Runtime.Current.Prefs.GetStringChars(key, defaultValue);
+
     public static bool HasKey(string key) => Runtime.Current.Prefs.HasKey(key);
 
     public static void DeleteKey(string key) => Runtime.Current.Prefs.DeleteKey(key);

@@ -42,7 +42,7 @@ internal static class PrefsFileFormat
         {
             keys.Add(pair.Key);
             values[pair.Key] = pair.Value;
-            textLength += pair.Key.Length + (pair.Value.Text?.Length ?? 0);
+            textLength += pair.Key.Length + pair.Value.Chars.Length;
         }
         // Every char takes at least a byte: text this long can only make a file over the limit, so stop before
         // the writer spends memory on it.
@@ -76,7 +76,7 @@ internal static class PrefsFileFormat
                         break;
                     default:
                         writer.WriteString("t", "string");
-                        writer.WriteString("v", value.Text);
+                        writer.WriteString("v", value.Chars);
                         break;
                 }
                 writer.WriteEndObject();

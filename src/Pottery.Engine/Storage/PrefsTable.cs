@@ -3,6 +3,8 @@ namespace Pottery.Engine.Storage;
 /// <summary>The typed entries shared by every prefs store, with a flag for unsaved changes.</summary>
 internal sealed class PrefsTable
 {
+    private const int MinBufferLength = 16;
+
     private readonly Dictionary<string, PrefValue> _entries = new(StringComparer.Ordinal);
 
     public bool Dirty { get; set; }
@@ -27,6 +29,45 @@ internal sealed class PrefsTable
         }
         _entries[key] = value;
         Dirty = true;
+    }
+
+    /// <summary>
+    /// Sets a string from characters. PERF: they are copied into the buffer the key's string already lives in when it
+    /// is big enough (a new one with room to grow otherwise), so a string set again and again allocates nothing. The
+    /// same characters again change nothing.
+    /// </summary>
+    public void SetChars(string key, ReadOnlySpan<char> chars)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        char[]? buffer = null;
+        if (_entries.TryGetValue(key, out var old))
+        {
+            if (old.Kind == PrefKind.String && old.Chars.SequenceEqual(chars))
+            {
+                return;
+            }
+            buffer = old.Buffer;
+        }
+        if (buffer == null || buffer.Length < chars.Length)
+        {
+            buffer = new char[Math.Max(MinBufferLength, chars.Length * 2)];
+        }
+        chars.CopyTo(buffer);
+        _entries[key] = PrefValue.OfChars(buffer, chars.Length);
+        Dirty = true;
+    }
+
+    /// <summary>The string of a value held as characters, made once and kept with it until the key next changes.</summary>
+    public string MakeText(string key, PrefValue value)
+    {
+        if (value.Text != null)
+        {
+            return value.Text;
+        }
+        var text = new string(value.Chars);
+        // Not a change: the same characters, now also as a string.
+        _entries[key] = value.WithText(text);
+        return text;
     }
 
     public bool HasKey(string key)
@@ -65,7 +106,7 @@ internal sealed class PrefsTable
         return at;
     }
 
-    /// <summary>Takes over another table's entries (after a load); not a change to save.</summary>
+    /// <summary>Takes over another table's entries (after a load, so every string is a string); not a change to save.</summary>
     public void ReplaceWith(PrefsTable other)
     {
         _entries.Clear();

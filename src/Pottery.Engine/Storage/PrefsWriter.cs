@@ -81,6 +81,12 @@ internal sealed class PrefsWriter : IDisposable
         snapshot.Take(table);
         lock (_gate)
         {
+            // PERF: the spare snapshots grow with this one now, rather than at whichever later save first needs them
+            // (which depends on how long writes take), so saving stops allocating after the first saves.
+            foreach (var spare in _free)
+            {
+                spare.Reserve(snapshot);
+            }
             if (_pending != null)
             {
                 _free.Push(_pending);

@@ -25,7 +25,18 @@ public abstract class TablePrefs : IPrefs
 
     public float GetFloat(string key, float defaultValue = 0f) => TryRead(key, PrefKind.Float, out var value) ? value.Float : defaultValue;
 
-    public string GetString(string key, string defaultValue = "") => TryRead(key, PrefKind.String, out var value) ? value.Text! : defaultValue;
+    public string GetString(string key, string defaultValue = "")
+    {
+        if (!TryRead(key, PrefKind.String, out var value))
+        {
+            return defaultValue;
+        }
+        // A string set from characters is made here, once.
+        return value.Text ?? Table.MakeText(ReadKey(key), value);
+    }
+
+    public ReadOnlySpan<char> GetStringChars(string key, ReadOnlySpan<char> defaultValue = default) =>
+        TryRead(key, PrefKind.String, out var value) ? value.Chars : defaultValue;
 
     public void SetInt(string key, int value) => Table.Set(WriteKey(key), PrefValue.Of(value));
 
@@ -40,6 +51,18 @@ public abstract class TablePrefs : IPrefs
             Log.Warning("Prefs value for '" + stored + "' has a lone UTF-16 surrogate; it is stored with U+FFFD in its place");
         }
         Table.Set(stored, PrefValue.Of(text));
+    }
+
+    public void SetString(string key, ReadOnlySpan<char> value)
+    {
+        var stored = WriteKey(key);
+        if (PrefsText.FirstLoneSurrogate(value) >= 0)
+        {
+            // Rare enough to go through a string: stored as the string form would store it.
+            SetString(stored, value.ToString());
+            return;
+        }
+        Table.SetChars(stored, value);
     }
 
     public bool HasKey(string key) => Table.HasKey(ReadKey(key));

@@ -110,6 +110,9 @@ public sealed class MeshDeform : Behaviour
     // PERF: the working positions are the working mesh's own array, so "uploading" is marking it changed.
     private Vector3[] _vertices = [];
     private Vector3[] _verticesDirectionsNormalized = [];
+
+    // The tangents of the fresh clay, kept from the source the ring tables were built from.
+    private Vector4[] _freshTangents = [];
     private Vector3 _positionOffset;
     private bool[] _deformedRingIndices = [];
     private Vector3[] _reusedOnePerRingVertices = [];
@@ -246,7 +249,21 @@ public sealed class MeshDeform : Behaviour
         mesh.RecalculateBounds();
         if (mesh.UvSpan.Length == count && count > 0)
         {
-            mesh.RecalculateTangents();
+            // PERF: the fresh clay's tangents follow from the source alone; a level start from the same source takes
+            // the ones worked out last time instead of going over every triangle again.
+            if (sameSource && _freshTangents.Length == count && mesh.NormalsSpan.Length == count)
+            {
+                mesh.SetTangents(_freshTangents);
+            }
+            else
+            {
+                mesh.RecalculateTangents();
+                if (_freshTangents.Length != count)
+                {
+                    _freshTangents = new Vector4[count];
+                }
+                mesh.TangentsSpan.CopyTo(_freshTangents);
+            }
         }
         if (MeshHolder != null)
         {

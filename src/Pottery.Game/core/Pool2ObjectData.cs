@@ -7,7 +7,8 @@ public sealed class Pool2ObjectData
 {
     public HashSet<GameObject> Spawned = [];
 
-    public Queue<GameObject> Despawned = new();
+    // PERF: room from the start, so the first copy parked (often a level later than it was made) grows nothing.
+    public Queue<GameObject> Despawned = new(4);
 
     /// <summary>Game seconds of the last spawn-to-queue or despawn.</summary>
     public float LastUsageTime;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Pottery.Clay;
 using Pottery.Engine;
 using Pottery.Engine.Storage;
@@ -86,10 +85,17 @@ public sealed partial class GameplayManager
 
     // Kept across levels so each level's routine reuses it; _progressRoutine says whether one runs now.
     private Coroutine? _progressHandle;
+    private readonly LevelProgressRoutine _progressSteps;
+
+    // What the level start gave the measuring steps that follow it.
+    private MeshDeform? _levelClay;
+    private PotteryModelData? _levelModel;
+    private Vector3[]? _levelTarget;
 
     public GameplayManager()
     {
         _progress = new ProgressEvaluation(this);
+        _progressSteps = new LevelProgressRoutine(this);
         _relayClayDeformStart = RelayClayDeformStart;
         _relayClayDeformEnd = RelayClayDeformEnd;
         _onClayDeformedTooMuch = OnClayDeformedTooMuch;
@@ -175,7 +181,7 @@ public sealed partial class GameplayManager
         // Only one routine may measure a level.
         StopProgressRoutine();
         var name = GameManger.Ison ? RoutineName_GameplayCheckProgressChellLevel : RoutineName_GameplayCheckProgress;
-        _progressRoutine = StartCoroutine(ref _progressHandle, name, GameplayCheckProgress());
+        _progressRoutine = StartCoroutine(ref _progressHandle, name, _progressSteps.Arm());
     }
 
     private void StopProgressRoutine()
@@ -187,32 +193,52 @@ public sealed partial class GameplayManager
         _progress.End(ProgressOutcome.Stopped);
     }
 
-    private IEnumerator GameplayCheckProgress()
+    // The routine's steps, run by LevelProgressRoutine: the level start at once, the measuring set-up on the next
+    // frame, then a check after every interval.
+
+    /// <summary>The level start; false (logged) when the level cannot be measured.</summary>
+    internal bool BeginProgress()
     {
         if (!StartLevel(out var clay, out var model, out var target))
         {
-            yield break;
+            return false;
         }
-        yield return null;
+        _levelClay = clay;
+        _levelModel = model;
+        _levelTarget = target;
+        return true;
+    }
 
-        // Measuring set-up
+    /// <summary>Measuring set-up, a frame after the level start.</summary>
+    internal void PrepareProgress()
+    {
         ModifyingMeshController!.EnableMeshDetection(true);
-        DebugDrilledReferenceModelSize = model.GetSurfaceAreaSize();
+        DebugDrilledReferenceModelSize = _levelModel!.GetSurfaceAreaSize();
         DebugAllowedModelSize = DebugDrilledReferenceModelSize - AllowedDrillOffsetInUnits;
-        _progress.Prepare(clay, target);
+        _progress.Prepare(_levelClay!, _levelTarget!);
         OnGameSetupBeforeCarving.Invoke();
+    }
 
-        // The checks. PERF: one cached wait; the measures run on the ring cache, refreshed once per interval.
-        ProgressOutcome outcome;
-        do
-        {
-            _progress.Sample();
-            _checkWait.Seconds = CheckWinConditionDelay;
-            yield return _checkWait;
-            outcome = IsLevelInPlay ? _progress.Check() : ProgressOutcome.Left;
-        }
-        while (outcome == ProgressOutcome.Continue);
+    /// <summary>
+    /// Takes the measure of this interval and gives the wait until the next check. PERF: one cached wait; the measures
+    /// run on the ring cache, refreshed once per interval.
+    /// </summary>
+    internal WaitForSeconds SampleProgress()
+    {
+        _progress.Sample();
+        _checkWait.Seconds = CheckWinConditionDelay;
+        return _checkWait;
+    }
+
+    internal ProgressOutcome CheckProgress() => IsLevelInPlay ? _progress.Check() : ProgressOutcome.Left;
+
+    /// <summary>The level is decided (or left): the routine has ended.</summary>
+    internal void EndProgress(ProgressOutcome outcome)
+    {
         _progressRoutine = null;
+        _levelClay = null;
+        _levelModel = null;
+        _levelTarget = null;
         _progress.End(outcome);
     }
 
@@ -303,18 +329,28 @@ public sealed partial class GameplayManager
     {
         if (Prefs.GetInt(PPKey_LevelIndexForCurve, -1) == CurrentLevelIndex)
         {
-            var text = Prefs.GetString(PPKey_LevelCurve, string.Empty);
-            if (LevelCurveText.TryParse(text, out var stored))
+            if (model.TryRestoreCurve(Prefs.GetStringChars(PPKey_LevelCurve)))
             {
                 Log.Info(LogMessage_CurveRestored, this);
-                model.Curve = stored;
                 model.Initialize(false, CurrentLevelIndex, IsPlayingTutorial, CustomLevelIndexList);
                 return;
             }
             Log.Warning(WarningMessage_DamagedCurve, this);
         }
         model.Initialize(true, CurrentLevelIndex, IsPlayingTutorial, CustomLevelIndexList);
-        Prefs.SetString(PPKey_LevelCurve, LevelCurveText.Format(model.Curve, _curveText));
+        Prefs.SetString(PPKey_LevelCurve, FormatCurve(model.Curve));
         Prefs.SetInt(PPKey_LevelIndexForCurve, CurrentLevelIndex);
+    }
+
+    /// <summary>The curve's stored text, in a buffer kept for it. PERF: the prefs keep characters, so no string is made.</summary>
+    private ReadOnlySpan<char> FormatCurve(AnimationCurve curve)
+    {
+        var needed = LevelCurveText.MaxLength(curve.Length);
+        if (_curveChars.Length < needed)
+        {
+            _curveChars = new char[needed * 2];
+        }
+        LevelCurveText.TryFormat(curve, _curveChars, out var written);
+        return _curveChars.AsSpan(0, written);
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Pottery.Clay;
 using Pottery.Core;
 using Pottery.Customisation;
@@ -158,7 +157,8 @@ public sealed partial class GameplayManager : Behaviour
     public List<float> AcceptableScaleList = [0.75f, 0.8f, 0.85f, 0.9f, 0.95f, 1f];
 
     /// <summary>Initial vertical scales of <see cref="TransformsToScaleList"/>, cached on first use.</summary>
-    public List<float> CachedYScales = [];
+    /// <remarks>PERF: made with room for a few, so filling it at the first won level's start grows nothing then.</remarks>
+    public List<float> CachedYScales = new(4);
 
     public int RandomSeedForScales;
 
@@ -201,8 +201,8 @@ public sealed partial class GameplayManager : Behaviour
     private readonly Action _relayClayDeformEnd;
     private readonly Action _onClayDeformedTooMuch;
 
-    // The stored curve text is built here each level; only the finished string is new.
-    private readonly StringBuilder _curveText = new(512);
+    // The stored curve text is written here each level and handed to the prefs as characters.
+    private char[] _curveChars = new char[LevelCurveText.MaxLength(8)];
     private bool _didWin;
     private bool _isLastWinPerfect;
     private Vector3 _launchClayScale = Vector3.One;

@@ -219,6 +219,76 @@ public sealed class LocalizationRuntimeManager : Behaviour
         return Format(value, key, source, parameters);
     }
 
+    /// <summary>
+    /// The value for <paramref name="key"/> with <paramref name="number"/> as its one parameter, the same text as
+    /// <see cref="GetCurrentLanguageValueForKey(string, object?, string[])"/> gives for the number's digits, but written
+    /// into <paramref name="buffer"/> (grown when too short) instead of a new string. PERF: for numbers shown anew at
+    /// every level. A value with more in its braces than "{0}" (an alignment, a format, another parameter) goes the way
+    /// of the string form, with its error when it does not fit.
+    /// </summary>
+    public ReadOnlySpan<char> GetCurrentLanguageValueForKey(string key, object? source, long number, ref char[] buffer)
+    {
+        if (!IsValidIndex)
+        {
+            Log.Error("Invalid current language index = " + CurrentLanugageIndex + " Data.Count = " + LanguageCount + ", returning key, click for source", source);
+            return key;
+        }
+        if (!TryGetValue(key, source, out var value))
+        {
+            return key;
+        }
+        var length = FormatNumber(value, number, ref buffer);
+        if (length >= 0)
+        {
+            return buffer.AsSpan(0, length);
+        }
+        return Format(value, key, source, [number.ToString(CultureInfo.InvariantCulture)]);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="value"/> with each "{0}" replaced by the number and each "{{" or "}}" by one brace, as
+    /// composite formatting does; -1 for any other use of a brace.
+    /// </summary>
+    private static int FormatNumber(string value, long number, ref char[] buffer)
+    {
+        // A long takes at most 20 characters, and each "{0}" frees three.
+        var most = value.Length + (value.AsSpan().Count('{') * 17);
+        if (buffer.Length < most)
+        {
+            buffer = new char[Math.Max(most, 2 * buffer.Length)];
+        }
+        var written = 0;
+        for (var i = 0; i < value.Length; i++)
+        {
+            var c = value[i];
+            if (c == '{' && i + 1 < value.Length && value[i + 1] == '{')
+            {
+                buffer[written++] = '{';
+                i++;
+            }
+            else if (c == '}' && i + 1 < value.Length && value[i + 1] == '}')
+            {
+                buffer[written++] = '}';
+                i++;
+            }
+            else if (c == '{' && value.AsSpan(i).StartsWith("{0}", StringComparison.Ordinal))
+            {
+                number.TryFormat(buffer.AsSpan(written), out var digits, default, CultureInfo.InvariantCulture);
+                written += digits;
+                i += 2;
+            }
+            else if (c is '{' or '}')
+            {
+                return -1;
+            }
+            else
+            {
+                buffer[written++] = c;
+            }
+        }
+        return written;
+    }
+
     /// <summary>Composite formatting that never throws: a bad format gives the value unformatted.</summary>
     public static string Format(string value, string key, object? source, string[] parameters)
     {

@@ -25,6 +25,15 @@ public sealed class LocalizationUITextAssign : LocalizationAssignBase
 
     public Text? Text;
 
+    // The text of a number parameter is written here; the shown text keeps its own copy.
+    private char[] _chars = new char[32];
+
+    /// <summary>
+    /// The one parameter when it was set as a number (<see cref="SetupKeyAndLocalize(string, long)"/>), else none;
+    /// while it is set, <see cref="Params"/> is empty and unused.
+    /// </summary>
+    public long? Number { get; private set; }
+
     protected override void ResetParamsLength() => ParamsLength = Params.Count;
 
     /// <summary>Sets the key and parameter mode, replaces the parameters when some are given, and refreshes.</summary>
@@ -32,10 +41,26 @@ public sealed class LocalizationUITextAssign : LocalizationAssignBase
     {
         ContentKey = newKey;
         LocalizeParameters = localizeParameters;
+        Number = null;
         if (parameters is { Count: > 0 })
         {
             ParamsLength = ReplaceParams(Params, parameters);
         }
+        AfterExternalSetup();
+    }
+
+    /// <summary>
+    /// Sets the key with <paramref name="number"/> as its one parameter, and refreshes: the same text as passing the
+    /// number's digits as a string. PERF: the number stays a number and the text is formatted into a buffer kept here,
+    /// so showing a new number (each level's) makes no string.
+    /// </summary>
+    public void SetupKeyAndLocalize(string newKey, long number)
+    {
+        ContentKey = newKey;
+        LocalizeParameters = false;
+        Params.Clear();
+        ParamsLength = 0;
+        Number = number;
         AfterExternalSetup();
     }
 
@@ -53,6 +78,12 @@ public sealed class LocalizationUITextAssign : LocalizationAssignBase
     protected override void Refresh()
     {
         UpdateFont();
+        if (Number is { } number)
+        {
+            var target = UsePlainText ? PlainText : Text;
+            target?.SetValue(LocalizationRuntimeManager.Instance.GetCurrentLanguageValueForKey(ContentKey, this, number, ref _chars));
+            return;
+        }
         SetTextRaw(Lookup(ContentKey, Params, ParamsLength, LocalizeParameters));
     }
 

@@ -10,6 +10,9 @@ namespace Pottery.Shapes;
 /// </summary>
 public sealed class CurveGenerationParameters
 {
+    // Keys drawn on the stack; an authored family with more middle keys draws into arrays.
+    private const int StackKeys = 32;
+
     public int MinMiddlePointCount = 1;
 
     public int MaxMiddlePointCount = 1;
@@ -34,13 +37,28 @@ public sealed class CurveGenerationParameters
     /// </summary>
     public AnimationCurve GenerateCurve(int min, int max)
     {
+        var curve = new AnimationCurve();
+        GenerateCurve(min, max, curve);
+        return curve;
+    }
+
+    /// <summary>
+    /// The same draws and the same keys as <see cref="GenerateCurve(int, int)"/>, put into <paramref name="curve"/> in
+    /// place of its keys: a level's curve made this way allocates nothing once that curve has held as many keys.
+    /// </summary>
+    public void GenerateCurve(int min, int max, AnimationCurve curve)
+    {
+        ArgumentNullException.ThrowIfNull(curve);
         var middle = Rng.Range(min, max == int.MaxValue ? max : max + 1);
         if (middle < 0)
         {
             middle = 0;
         }
-        var times = new float[middle + 2];
-        var values = new float[middle + 2];
+        var count = checked(middle + 2);
+        Span<float> times = count <= StackKeys ? stackalloc float[StackKeys] : new float[count];
+        Span<float> values = count <= StackKeys ? stackalloc float[StackKeys] : new float[count];
+        times = times[..count];
+        values = values[..count];
         times[0] = 0f;
         values[0] = DrawValue();
         var halfSlot = 0.5f / (middle + 1);
@@ -55,13 +73,29 @@ public sealed class CurveGenerationParameters
         values[middle + 1] = DrawValue();
 
         // Only the times are sorted: the k-th time takes the k-th value drawn. Jitter within [0, 1] never reorders.
-        Array.Sort(times);
-        var curve = new AnimationCurve();
-        for (var k = 0; k < times.Length; k++)
+        SortRising(times);
+        curve.Clear();
+        for (var k = 0; k < count; k++)
         {
             curve.AddKey(times[k], values[k]);
         }
-        return curve;
+    }
+
+    // PERF: the few keys sort in place by insertion; the runtime's sort would set itself up (and allocate) on the
+    // first level that generates its curve. The times are finite, so this gives the same order.
+    private static void SortRising(Span<float> times)
+    {
+        for (var i = 1; i < times.Length; i++)
+        {
+            var time = times[i];
+            var at = i;
+            while (at > 0 && times[at - 1] > time)
+            {
+                times[at] = times[at - 1];
+                at--;
+            }
+            times[at] = time;
+        }
     }
 
     private float DrawValue() =>

@@ -13,10 +13,10 @@ namespace Pottery.Shapes;
 /// <remarks>
 /// At level start: take the shape from <c>LevelDataManager.Instance.GetLevelDataForIndex(level).TargetModelData</c>;
 /// <see cref="MatchRingLayout"/> with the rebuilt clay's ring vertices; then, if the stored level index for the
-/// curve is this level and <see cref="LevelCurveText.TryParse"/> reads the stored text, set <see cref="Curve"/> to
-/// it and call <see cref="Initialize"/> with isNewLevel false; otherwise call it with true and store
-/// <see cref="LevelCurveText.Format"/> of <see cref="Curve"/> with the level index. <see cref="RingVertices"/> is
-/// then the level's target.
+/// curve is this level and <see cref="TryRestoreCurve"/> reads the stored text into <see cref="Curve"/>, call
+/// <see cref="Initialize"/> with isNewLevel false; otherwise call it with true and store the text of
+/// <see cref="Curve"/> (<see cref="LevelCurveText"/>) with the level index. <see cref="RingVertices"/> is then the
+/// level's target.
 /// </remarks>
 public sealed class PotteryModelData : IJsonOnDeserialized
 {
@@ -29,6 +29,15 @@ public sealed class PotteryModelData : IJsonOnDeserialized
     public const float RingHeightTolerance = 0.001f;
 
     private PotteryModelData? _otherPotteryModelData;
+
+    // PERF: the level curves this asset makes itself, filled in turn so a level change allocates no curve. The one
+    // filled is never the curve shown last, so a caller holding the previous level's curve keeps its shape for a
+    // level, and a curve a caller put into Curve (a presampled one, a stored one) is never written into.
+    private readonly AnimationCurve[] _ownCurves = [WithRoom(), WithRoom()];
+    private int _lastOwnCurve = 1;
+
+    // Set once the curve generator has run: see WarmGenerator.
+    private bool _generatorWarm;
 
     /// <summary>Asset name of <see cref="OtherPotteryModelData"/>, as written in the asset file.</summary>
     [JsonPropertyName("OtherPotteryModelData")]
@@ -87,10 +96,11 @@ public sealed class PotteryModelData : IJsonOnDeserialized
     public void Initialize(bool isNewLevel, int levelIndex, bool isPlayingTutorial, IReadOnlyList<int>? customLevelIndexList)
     {
         Log.Info(LogMessage_Initialize, this);
+        WarmGenerator();
         if (isPlayingTutorial)
         {
             // A copy, so nothing done to the level's curve can change the authored one.
-            Curve = new AnimationCurve(TutorialCurve);
+            Curve = NextOwnCurve(TutorialCurve);
             ApplyCurve();
             return;
         }
@@ -125,7 +135,7 @@ public sealed class PotteryModelData : IJsonOnDeserialized
     {
         if (IsPresampledIndex(levelIndex))
         {
-            Curve = new AnimationCurve(PresampledCurvesList[levelIndex]);
+            Curve = NextOwnCurve(PresampledCurvesList[levelIndex]);
             return;
         }
         if (CurveGenerationParametersList.Count == 0)
@@ -139,12 +149,31 @@ public sealed class PotteryModelData : IJsonOnDeserialized
             Rng.InitState(levelIndex);
             var family = CurveGenerationParametersList[Rng.Range(0, CurveGenerationParametersList.Count)];
             var count = MiddlePointCountForLevel(levelIndex);
-            Curve = family.GenerateCurve(count, count);
+            var curve = NextOwnCurve(null);
+            family.GenerateCurve(count, count, curve);
+            Curve = curve;
         }
         finally
         {
             Rng.State = saved;
         }
+    }
+
+    /// <summary>
+    /// Reads a stored curve text (<see cref="LevelCurveText"/>) into <see cref="Curve"/>, without allocating once
+    /// the asset's own curves have held as many keys. False, with <see cref="Curve"/> left as it was, when the text is
+    /// damaged. Follow it with <see cref="Initialize"/> with isNewLevel false.
+    /// </summary>
+    public bool TryRestoreCurve(ReadOnlySpan<char> text)
+    {
+        var spare = 1 - _lastOwnCurve;
+        if (!LevelCurveText.TryParse(text, _ownCurves[spare]))
+        {
+            return false;
+        }
+        _lastOwnCurve = spare;
+        Curve = _ownCurves[spare];
+        return true;
     }
 
     /// <summary>
@@ -295,6 +324,57 @@ public sealed class PotteryModelData : IJsonOnDeserialized
         PresampledCurvesList ??= [];
         PresampledCurvesList.RemoveAll(static curve => curve == null);
         CurveGenerationParametersList.RemoveAll(static family => family == null);
+    }
+
+    /// <summary>
+    /// PERF: runs the curve generator once, into a curve of its own, at the first level start. Its code then runs (and
+    /// is compiled) there, among the first level's loading, rather than at the first level past the presampled list,
+    /// whose start it made the slowest frame of a long run. The shared generator is left as it was.
+    /// </summary>
+    private void WarmGenerator()
+    {
+        if (_generatorWarm || CurveGenerationParametersList.Count == 0)
+        {
+            return;
+        }
+        _generatorWarm = true;
+        var levelIndex = PresampledCurvesList.Count;
+        var saved = Rng.State;
+        try
+        {
+            Rng.InitState(levelIndex);
+            var family = CurveGenerationParametersList[Rng.Range(0, CurveGenerationParametersList.Count)];
+            var count = MiddlePointCountForLevel(levelIndex);
+            family.GenerateCurve(count, count, new AnimationCurve());
+        }
+        finally
+        {
+            Rng.State = saved;
+        }
+    }
+
+    /// <summary>The own curve not shown last, now holding <paramref name="source"/>'s keys (or none); counted as shown.</summary>
+    private AnimationCurve NextOwnCurve(AnimationCurve? source)
+    {
+        _lastOwnCurve = 1 - _lastOwnCurve;
+        var curve = _ownCurves[_lastOwnCurve];
+        if (source != null)
+        {
+            curve.CopyFrom(source);
+        }
+        else
+        {
+            curve.Clear();
+        }
+        return curve;
+    }
+
+    // Room for every curve the shipped shapes make (at most five keys), before the first level uses either.
+    private static AnimationCurve WithRoom()
+    {
+        var curve = new AnimationCurve();
+        curve.EnsureCapacity(8);
+        return curve;
     }
 
     private bool IsPresampledIndex(int levelIndex) => levelIndex >= 0 && levelIndex < PresampledCurvesList.Count;

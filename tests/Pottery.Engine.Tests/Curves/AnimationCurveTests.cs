@@ -305,6 +305,79 @@ public class AnimationCurveTests
     }
 
     [Fact]
+    public void A_curve_refilled_in_place_is_the_curve_its_new_keys_make_with_nothing_of_the_old_left()
+    {
+        var refilled = Wavy();
+        refilled.AddKey(9f, 7f);
+        refilled.Clear();
+        Assert.Equal(0, refilled.Length);
+        Assert.Equal(0f, refilled.Evaluate(5f));
+        refilled.AddKey(0f, 1f);
+        refilled.AddKey(1f, 3f);
+        refilled.AddKey(0.5f, 0f);
+        var fresh = new AnimationCurve();
+        fresh.AddKey(0f, 1f);
+        fresh.AddKey(1f, 3f);
+        fresh.AddKey(0.5f, 0f);
+
+        Assert.Equal(fresh.Keys, refilled.Keys);
+        Assert.Equal(3, refilled.KeySpan.Length);
+        // Past the new last key the curve holds its value, not one of the old keys still in the storage.
+        Assert.Equal(3f, refilled.Evaluate(4f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => refilled[3]);
+
+        refilled.RemoveKey(2);
+        Assert.Equal(0f, refilled.Evaluate(4f));
+        Assert.Throws<ArgumentOutOfRangeException>(() => refilled[2]);
+    }
+
+    [Fact]
+    public void CopyFrom_takes_the_keys_as_they_are_and_leaves_the_two_independent()
+    {
+        var target = Wavy();
+        var source = new AnimationCurve();
+        source.AddKey(0f, 2f);
+        source.AddKey(new Keyframe(1f, 5f, float.PositiveInfinity, -3f));
+
+        target.CopyFrom(source);
+        Assert.Equal(source.Keys, target.Keys);
+        Assert.True(target[0].Auto);
+        Assert.Equal(5f, target.Evaluate(2f));
+
+        source.AddKey(2f, 9f);
+        target.MoveKey(0, new Keyframe(0.5f, -1f));
+        Assert.Equal(3, source.Length);
+        Assert.Equal(2, target.Length);
+        Assert.Equal(2f, source[0].Value);
+
+        target.CopyFrom(target);
+        Assert.Equal(2, target.Length);
+    }
+
+    [Fact]
+    public void Refilling_and_copying_allocate_nothing_once_the_curve_has_held_as_many_keys()
+    {
+        var longer = Wavy();
+        var shorter = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        var curve = new AnimationCurve();
+        curve.EnsureCapacity(longer.Length);
+
+        var allocated = Allocations.LeastOfRepeats(() =>
+        {
+            curve.CopyFrom(shorter);
+            curve.CopyFrom(longer);
+            curve.Clear();
+            for (var i = 0; i < 4; i++)
+            {
+                curve.AddKey(i * 0.3f, i);
+            }
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(4, curve.Length);
+    }
+
+    [Fact]
     public void Evaluate_does_not_allocate()
     {
         var curve = new AnimationCurve();

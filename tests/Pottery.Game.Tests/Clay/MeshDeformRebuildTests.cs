@@ -48,6 +48,25 @@ public class MeshDeformRebuildTests
     }
 
     [Fact]
+    public void The_rebuilt_clay_has_the_tangents_its_fresh_positions_give()
+    {
+        using var fixture = new ClayFixture();
+        var clay = fixture.Clay;
+        var mesh = clay.MeshCopy!;
+        clay.ApplyDeformationFromRingVertices(fixture.Profile(0.5f));
+        clay.ApplyDeform(fixture.FrontOf(30), 0.2f, Push, 1f);
+        mesh.RecalculateTangents();
+        var carved = mesh.TangentsSpan.ToArray();
+
+        clay.CopyInitialMeshToMeshCopy();
+        var rebuilt = mesh.TangentsSpan.ToArray();
+        mesh.RecalculateTangents();
+
+        Assert.NotEqual(carved, rebuilt);
+        Assert.Equal(mesh.TangentsSpan.ToArray(), rebuilt);
+    }
+
+    [Fact]
     public void Rebuilding_the_clay_allocates_nothing_after_the_first_time()
     {
         using var fixture = new ClayFixture();

@@ -18,6 +18,8 @@ internal sealed class CountingPrefs : IPrefs
 
     public string GetString(string key, string defaultValue = "") => Inner.GetString(key, defaultValue);
 
+    public ReadOnlySpan<char> GetStringChars(string key, ReadOnlySpan<char> defaultValue = default) => Inner.GetStringChars(key, defaultValue);
+
     public void SetInt(string key, int value)
     {
         Writes++;
@@ -35,6 +37,12 @@ internal sealed class CountingPrefs : IPrefs
     }
 
     public void SetString(string key, string value)
+    {
+        Writes++;
+        Inner.SetString(key, value);
+    }
+
+    public void SetString(string key, ReadOnlySpan<char> value)
     {
         Writes++;
         Inner.SetString(key, value);

@@ -200,11 +200,15 @@ public class LevelEventOrderTests
 
         public string GetString(string key, string defaultValue = "") => _inner.GetString(key, defaultValue);
 
+        public ReadOnlySpan<char> GetStringChars(string key, ReadOnlySpan<char> defaultValue = default) => _inner.GetStringChars(key, defaultValue);
+
         public void SetInt(string key, int value) => _inner.SetInt(key, value);
 
         public void SetFloat(string key, float value) => _inner.SetFloat(key, value);
 
         public void SetString(string key, string value) => _inner.SetString(key, value);
+
+        public void SetString(string key, ReadOnlySpan<char> value) => _inner.SetString(key, value);
 
         public bool HasKey(string key) => _inner.HasKey(key);
 

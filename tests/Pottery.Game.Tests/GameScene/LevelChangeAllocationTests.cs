@@ -1,29 +1,26 @@
 using Pottery.Engine;
+using Pottery.Flow;
 using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.GameScene;
 
 /// <summary>
 /// The bot plays level after level through the real scene: once the first levels have filled every cache (each
-/// theme, a bonus level), whole levels, their ends and the next level's start allocate next to nothing on the game
-/// thread. What is left is text made per level: the stored curve of the level's target (a string pref), the level
-/// title's number and the end screen's. A level change used to allocate about 90 KB (ring tables, theme ramps and
-/// gradients, the level line).
+/// theme, a bonus level), whole levels, their ends and the next level's start allocate nothing on the game thread,
+/// the level's target curve, its stored text and the level numbers shown included. A level change used to allocate
+/// about 90 KB (ring tables, theme ramps and gradients, the level line).
 /// </summary>
 public class LevelChangeAllocationTests
 {
     private const int WarmUpLevels = 12;
     private const int MeasuredLevels = 24;
 
-    // What a level still makes, about 690 B: the level's new target curve (its keys, about 110 B) and its stored text
-    // (about 270 B, the string the pref keeps), the level title's text with its number (about 75 B), the end
-    // screen's (about 75 B), the level's progress routine (its enumerator, 64 B) and about 90 B as play starts that
-    // are not traced yet. Anything else built per level breaks this. The median level is compared, so a few bytes
-    // the runtime takes on this thread once in a while cannot tip it.
-    private const long BytesPerLevel = 768;
+    // Anything built per level breaks this. The median level is compared, so a few bytes the runtime takes on this
+    // thread once in a while cannot tip it.
+    private const long BytesPerLevel = 0;
 
     [Fact]
-    public void Playing_and_changing_levels_allocates_only_the_level_texts_after_the_first_levels()
+    public void Playing_and_changing_levels_allocates_nothing_after_the_first_levels()
     {
         var ends = 0;
         using var run = new GameRun(autoplay: true, startLevel: 1);
@@ -62,5 +59,38 @@ public class LevelChangeAllocationTests
         Array.Sort(perLevel);
         Assert.True(perLevel[MeasuredLevels / 2] <= BytesPerLevel,
             "bytes per level: " + levels + "; frame:bytes " + string.Join(", ", culpritFrames.Take(culprits).Select((f, i) => f + ":" + culpritBytes[i])));
+    }
+
+    [Fact]
+    public void Losing_and_replaying_a_level_allocates_nothing_after_the_first_replays()
+    {
+        var ends = 0;
+        using var run = new GameRun(autoplay: true, startLevel: 7);
+        run.Game.Runtime.ReportChars = _ => ends++;
+        var errors = new ErrorCount();
+        run.Game.Runtime.Logger.AddSink(errors);
+        // Every level is lost as soon as it is measured, so each start is a replay that reads the stored curve back.
+        run.Manager.OnGameSetupBeforeCarving.AddListener(run.Manager.FakeSetGameOver);
+        Assert.True(run.Game.RunUntil(() => ends >= 4, 60f * 10f));
+        run.Game.Runtime.Logger.RemoveSink(run.Game.Log);
+        var measuredFrom = ends;
+        var frames = 0;
+        var perLevel = new long[8];
+
+        while (ends < measuredFrom + perLevel.Length && frames < 60 * 60 * 10)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            run.Game.Step();
+            perLevel[Math.Min(ends - measuredFrom, perLevel.Length - 1)] += GC.GetAllocatedBytesForCurrentThread() - before;
+            frames++;
+        }
+
+        Assert.Equal(measuredFrom + perLevel.Length, ends);
+        Assert.Equal(0, errors.Count);
+        Assert.Equal(7, run.Manager.CurrentLevelIndex);
+        Assert.True(run.Game.Log.Contains(LogLevel.Info, GameplayManager.LogMessage_CurveRestored));
+        var levels = string.Join(" ", perLevel);
+        Array.Sort(perLevel);
+        Assert.True(perLevel[perLevel.Length / 2] <= BytesPerLevel, "bytes per lost level: " + levels);
     }
 }

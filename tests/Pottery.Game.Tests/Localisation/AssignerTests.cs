@@ -74,6 +74,68 @@ public class AssignerTests
     }
 
     [Fact]
+    public void A_number_parameter_shows_as_its_digits_would_follows_the_language_and_costs_no_string()
+    {
+        var (game, manager) = Start();
+        using var owner = game;
+        var assign = AddText<LocalizationUITextAssign>(game.Scene, out var text);
+        assign.UsePlainText = false;
+        assign.Text = text;
+        assign.GameObject.SetActive(true);
+
+        assign.SetupKeyAndLocalize("UI_gameplay_level_number", 12);
+        Assert.Equal("Level 12", text.Value);
+        Assert.Equal(12, assign.Number);
+        Assert.Empty(assign.Params);
+        manager.SetLanguage("ja");
+        Assert.Equal("レベル 12", text.Value);
+
+        var level = 0L;
+        var allocated = Allocations.LeastOfRepeats(() => assign.SetupKeyAndLocalize("UI_gameplay_bonuslevel_number", 100 + (++level % 2)));
+        Assert.Equal(0, allocated);
+        Assert.StartsWith("ボーナスレベル 10", text.Value, StringComparison.Ordinal);
+
+        // Parameters given as strings again take over from the number.
+        assign.SetupKeyAndLocalize("UI_gameplay_level_number", ["7"]);
+        Assert.Null(assign.Number);
+        Assert.Equal("レベル 7", text.Value);
+    }
+
+    [Theory]
+    [InlineData("Level {0}")]
+    [InlineData("{0}")]
+    [InlineData("{0} of {0}")]
+    [InlineData("{{0}} is {0}")]
+    [InlineData("}}{0}{{")]
+    [InlineData("")]
+    [InlineData("{0:D4}")]
+    [InlineData("{0,6}!")]
+    [InlineData("{ 0}")]
+    [InlineData("{1} and {0}")]
+    [InlineData("open {")]
+    [InlineData("{0}}")]
+    public void A_number_is_formatted_into_a_value_as_its_digits_are(string value)
+    {
+        var (game, manager) = Start();
+        using var owner = game;
+        manager.Data[manager.CurrentLanugageIndex]["UI_test_value"] = value;
+        var buffer = new char[4];
+
+        foreach (var number in new[] { 0L, 42L, -7L, long.MinValue })
+        {
+            var digits = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var errorsBefore = game.Log.Entries.Count(e => e.Level == LogLevel.Error);
+            var expected = manager.GetCurrentLanguageValueForKey("UI_test_value", null, digits);
+            var errorsFromString = game.Log.Entries.Count(e => e.Level == LogLevel.Error) - errorsBefore;
+
+            var written = manager.GetCurrentLanguageValueForKey("UI_test_value", null, number, ref buffer).ToString();
+
+            Assert.Equal(expected, written);
+            Assert.Equal(errorsFromString, game.Log.Entries.Count(e => e.Level == LogLevel.Error) - errorsBefore - errorsFromString);
+        }
+    }
+
+    [Fact]
     public void A_missing_key_shows_itself_with_one_error_per_lookup()
     {
         var (game, manager) = Start();

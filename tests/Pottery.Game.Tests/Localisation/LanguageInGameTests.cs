@@ -46,7 +46,9 @@ public class LanguageInGameTests
                 continue;
             }
             var value = table[assign.ContentKey];
-            var expected = assign.ParamsLength > 0 ? string.Format(CultureInfo.InvariantCulture, value, [.. assign.Params.Take(assign.ParamsLength)]) : value;
+            var expected = assign.Number is { } number
+                ? string.Format(CultureInfo.InvariantCulture, value, number.ToString(CultureInfo.InvariantCulture))
+                : assign.ParamsLength > 0 ? string.Format(CultureInfo.InvariantCulture, value, [.. assign.Params.Take(assign.ParamsLength)]) : value;
             Assert.True(expected == text.Value, text.GameObject.Name + ": " + text.Value + " instead of " + expected);
         }
     }

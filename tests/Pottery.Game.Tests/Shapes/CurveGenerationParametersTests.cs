@@ -153,6 +153,32 @@ public sealed class CurveGenerationParametersTests
         Assert.Equal(first, second);
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(3, 3)]
+    [InlineData(1, 40)]
+    public void A_curve_made_into_one_that_held_keys_is_the_new_curve_and_draws_the_same(int min, int max)
+    {
+        using var rt = Runtime.Begin();
+        var family = new CurveGenerationParameters();
+        var into = new AnimationCurve();
+        for (var i = 0; i < 12; i++)
+        {
+            into.AddKey(i * 0.1f, 5f);
+        }
+        for (var seed = 0; seed < 20; seed++)
+        {
+            Rng.InitState(seed);
+            var fresh = family.GenerateCurve(min, max).Keys;
+            var after = Rng.State;
+            Rng.InitState(seed);
+            family.GenerateCurve(min, max, into);
+
+            Assert.Equal(fresh, into.Keys);
+            Assert.Equal(after, Rng.State);
+        }
+    }
+
     [Fact]
     public void Rnd_covers_the_range_with_both_ends()
     {

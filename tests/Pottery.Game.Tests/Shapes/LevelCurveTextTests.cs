@@ -83,6 +83,55 @@ public sealed class LevelCurveTextTests
         Assert.False(LevelCurveText.TryParse(text, out var curve));
         Assert.Null(curve);
         Assert.Null(LevelCurveText.Parse(text));
+        // Read from characters into a curve that held keys: refused too, and the curve is left without keys.
+        var into = AnimationCurve.Linear(0f, 0f, 1f, 1f);
+        Assert.False(LevelCurveText.TryParse(text.AsSpan(), into));
+        Assert.Equal(0, into.Length);
+    }
+
+    [Theory]
+    [InlineData("0;0.5;1;0.6")]
+    [InlineData("tangents;0;0.5;0;0;1;0.6;Infinity;-Infinity")]
+    [InlineData(" 0 ;1E-07;1;-0.5")]
+    public void Characters_read_as_the_string_reads(string text)
+    {
+        using var rt = Runtime.Begin();
+        var into = Wide();
+
+        Assert.True(LevelCurveText.TryParse(text.AsSpan(), into));
+        Assert.True(LevelCurveText.TryParse(text, out var curve));
+        Assert.Equal(curve.Keys, into.Keys);
+    }
+
+    [Fact]
+    public void TryFormat_writes_the_text_Format_gives_and_refuses_a_destination_too_short()
+    {
+        using var rt = Runtime.Begin();
+        var curve = new AnimationCurve(
+            new Keyframe(-1.17549435E-38f, -3.4028235E+38f, float.NegativeInfinity, 1.4E-45f),
+            new Keyframe(1f / 3f, 0.123456789f, -0f, float.PositiveInfinity),
+            new Keyframe(1f, 2f / 3f, 1e-7f, -1e7f));
+        var expected = LevelCurveText.Format(curve);
+        var destination = new char[LevelCurveText.MaxLength(curve.Length)];
+
+        Assert.True(LevelCurveText.TryFormat(curve, destination, out var written));
+        Assert.Equal(expected, new string(destination, 0, written));
+        for (var length = 0; length < expected.Length; length++)
+        {
+            Assert.False(LevelCurveText.TryFormat(curve, new char[length], out _), "fits in " + length);
+        }
+        Assert.True(LevelCurveText.TryFormat(curve, new char[expected.Length], out written));
+        Assert.Equal(expected.Length, written);
+    }
+
+    private static AnimationCurve Wide()
+    {
+        var curve = new AnimationCurve();
+        for (var i = 0; i < 6; i++)
+        {
+            curve.AddKey(i, i);
+        }
+        return curve;
     }
 
     [Fact]

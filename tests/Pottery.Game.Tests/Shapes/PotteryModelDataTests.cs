@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pottery.Engine;
 using Pottery.Shapes;
+using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.Shapes;
 
@@ -280,6 +281,84 @@ public sealed class PotteryModelDataTests
         clay[1].Y = 2f;
         Assert.True(shape.MatchRingLayout(clay));
         Assert.Equal(2f, shape.RingVertices![1].Y);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    [InlineData(40, false)]
+    public void The_first_level_start_of_any_kind_leaves_the_shared_generator_as_it_was(int level, bool tutorial)
+    {
+        using var rt = Runtime.Begin();
+        var shape = Fixture();
+        var other = Fixture();
+        other.Initialize(true, 25, false, null);
+        Rng.InitState(77);
+        var before = Rng.State;
+
+        shape.Initialize(true, level, tutorial, null);
+
+        Assert.Equal(before, Rng.State);
+        shape.Initialize(true, 25, false, null);
+        Assert.Equal(other.Curve.Keys, shape.Curve.Keys);
+    }
+
+    [Fact]
+    public void Level_curves_are_made_in_the_assets_own_curves_and_never_written_into_one_a_caller_put_there()
+    {
+        using var rt = Runtime.Begin();
+        var shape = Fixture();
+        var presampled = shape.PresampledCurvesList[1];
+        var presampledKeys = presampled.Keys;
+        var tutorialKeys = shape.TutorialCurve.Keys;
+        // A caller puts the presampled curve itself in place; the next level must not write over it.
+        shape.Curve = presampled;
+
+        shape.Initialize(true, 7, false, null);
+        var generated = shape.Curve;
+        var generatedKeys = generated.Keys;
+        Assert.NotSame(presampled, generated);
+        Assert.Equal(presampledKeys, presampled.Keys);
+
+        // The previous level's curve keeps its shape through the next level start.
+        shape.Initialize(true, 0, true, null);
+        Assert.NotSame(generated, shape.Curve);
+        Assert.Equal(generatedKeys, generated.Keys);
+        Assert.Equal(tutorialKeys, shape.Curve.Keys);
+        shape.Curve.AddKey(0.5f, 0.1f);
+        Assert.Equal(tutorialKeys, shape.TutorialCurve.Keys);
+
+        // A damaged stored text leaves the curve as it is; a good one becomes the curve.
+        var before = shape.Curve;
+        Assert.False(shape.TryRestoreCurve("tangents;0;0.5;broken"));
+        Assert.Same(before, shape.Curve);
+        Assert.True(shape.TryRestoreCurve(LevelCurveText.Format(presampled)));
+        Assert.NotSame(before, shape.Curve);
+        Assert.Equal(presampledKeys, shape.Curve.Keys);
+        Assert.Equal(presampledKeys.Length + 1, before.Length);
+    }
+
+    [Fact]
+    public void Choosing_restoring_and_storing_level_curves_allocates_nothing()
+    {
+        using var rt = Runtime.Begin();
+        var shape = Fixture();
+        var stored = LevelCurveText.Format(ExpectedCurve("generated 3")).ToCharArray();
+        var text = new char[LevelCurveText.MaxLength(8)];
+        var written = 0;
+
+        var allocated = Allocations.LeastOfRepeats(() =>
+        {
+            shape.Initialize(true, 1, false, null);
+            shape.Initialize(true, 40, false, null);
+            shape.Initialize(true, 0, true, null);
+            Assert.True(shape.TryRestoreCurve(stored));
+            shape.Initialize(false, 40, false, null);
+            Assert.True(LevelCurveText.TryFormat(shape.Curve, text, out written));
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(new string(stored), new string(text, 0, written));
     }
 
     private static PotteryModelData Fixture()

@@ -17,15 +17,26 @@ public sealed class TargetCylinderDisplay : Behaviour
     // Heights closer than this are one ring (the side and the cap rings of the source share their height).
     private const float SameHeight = 1e-4f;
 
+    // PERF: one comparison for every rebuild; a comparer object made per sort, and the delegate the sort makes of
+    // it, would be garbage at every level start.
+
     private Mesh? _seen;
     private int _seenVersion;
     private Mesh? _mesh;
     private float[] _heights = [];
     private float[] _radii = [];
-    // The profile as two arrays: sorting float keys with their items needs no comparer (none made per rebuild) and no
-    // sorter compiled for a tuple on the level's first frame.
+    // The profile as arrays: sorting float keys with their vertex indices needs no comparer and no sorter compiled for
+    // a tuple on the level's first frame.
     private float[] _profileY = [];
     private float[] _profileR = [];
+    private int[] _profileVertex = [];
+
+    // The rings the source's vertices fell into at the last full read, with the heights they had then: a new target on
+    // the same clay moves only the radii, so its rings are found again without sorting every vertex.
+    private float[] _vertexHeights = [];
+    private int[] _vertexRings = [];
+    private float[] _ringSquares = [];
+    private int _ringCount;
     private Vector3[] _positions = [];
     private Vector3[] _written = [];
 
@@ -128,30 +139,84 @@ public sealed class TargetCylinderDisplay : Behaviour
     /// <summary>Heights in rising order with their widest radius, into the profile; returns how many.</summary>
     private int ReadProfile(ReadOnlySpan<Vector3> vertices)
     {
+        // PERF: the same heights as at the last full read give the same rings (each the lowest height of its run of
+        // heights within SameHeight, the widest radius of its vertices), so only the radii are read again.
+        return SameVertexHeights(vertices) ? ReadRadii(vertices) : ReadRings(vertices);
+    }
+
+    private bool SameVertexHeights(ReadOnlySpan<Vector3> vertices)
+    {
+        if (_ringCount == 0 || _vertexHeights.Length != vertices.Length)
+        {
+            return false;
+        }
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            if (BitConverter.SingleToInt32Bits(vertices[i].Y) != BitConverter.SingleToInt32Bits(_vertexHeights[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private int ReadRadii(ReadOnlySpan<Vector3> vertices)
+    {
+        Array.Fill(_ringSquares, float.NegativeInfinity, 0, _ringCount);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            var ring = _vertexRings[i];
+            // The widest radius is the root of the widest square: the root never changes the order.
+            _ringSquares[ring] = MathF.Max(_ringSquares[ring], (v.X * v.X) + (v.Z * v.Z));
+        }
+        for (var k = 0; k < _ringCount; k++)
+        {
+            _profileR[k] = MathF.Sqrt(_ringSquares[k]);
+        }
+        return _ringCount;
+    }
+
+    private int ReadRings(ReadOnlySpan<Vector3> vertices)
+    {
         if (_profileY.Length < vertices.Length)
         {
             _profileY = new float[vertices.Length];
             _profileR = new float[vertices.Length];
+            _profileVertex = new int[vertices.Length];
+        }
+        if (_vertexHeights.Length != vertices.Length)
+        {
+            _vertexHeights = new float[vertices.Length];
+            _vertexRings = new int[vertices.Length];
+            _ringSquares = new float[vertices.Length];
         }
         for (var i = 0; i < vertices.Length; i++)
         {
             var v = vertices[i];
             _profileY[i] = v.Y;
-            _profileR[i] = MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+            _profileVertex[i] = i;
+            _vertexHeights[i] = v.Y;
         }
-        Array.Sort(_profileY, _profileR, 0, vertices.Length);
+        Array.Sort(_profileY, _profileVertex, 0, vertices.Length);
         var count = 0;
         for (var i = 0; i < vertices.Length; i++)
         {
-            if (count > 0 && _profileY[i] - _profileY[count - 1] <= SameHeight)
+            var vertex = _profileVertex[i];
+            var y = _profileY[i];
+            var v = vertices[vertex];
+            var r = MathF.Sqrt((v.X * v.X) + (v.Z * v.Z));
+            if (count > 0 && y - _profileY[count - 1] <= SameHeight)
             {
-                _profileR[count - 1] = MathF.Max(_profileR[count - 1], _profileR[i]);
+                _profileR[count - 1] = MathF.Max(_profileR[count - 1], r);
+                _vertexRings[vertex] = count - 1;
                 continue;
             }
-            _profileY[count] = _profileY[i];
-            _profileR[count] = _profileR[i];
-            count++;
+            _vertexRings[vertex] = count;
+            _profileY[count] = y;
+            _profileR[count++] = r;
         }
+        _ringCount = count;
         return count;
     }
 }

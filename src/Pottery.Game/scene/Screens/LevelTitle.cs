@@ -1,4 +1,3 @@
-using System.Globalization;
 using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
@@ -25,7 +24,6 @@ public sealed class LevelTitle : Behaviour
     /// <summary>Puts the chosen key and number on <see cref="Label"/>.</summary>
     public LocalizationUITextAssign? Assign;
 
-    private readonly string[] _number = new string[1];
     private int _levelIndex;
     private bool _hasShown;
     private bool _shownTutorial;
@@ -83,8 +81,7 @@ public sealed class LevelTitle : Behaviour
         }
         else
         {
-            _number[0] = ShownNumber(_levelIndex).ToString(CultureInfo.InvariantCulture);
-            Assign.SetupKeyAndLocalize(KeyFor(_levelIndex), _number);
+            Assign.SetupKeyAndLocalize(KeyFor(_levelIndex), ShownNumber(_levelIndex));
         }
         _hasShown = true;
         _shownTutorial = tutorial;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Pottery.Core;
 using Pottery.Engine;
@@ -28,7 +27,6 @@ public sealed class LevelWonDisplay : Behaviour
 
     public Image[] Stars = [];
 
-    private readonly string[] _number = new string[1];
     private float _time;
 
     /// <summary>Stars lit the last time the screen opened.</summary>
@@ -66,8 +64,7 @@ public sealed class LevelWonDisplay : Behaviour
         else
         {
             var index = Manager.CurrentLevelIndex;
-            _number[0] = LevelTitle.ShownNumber(index).ToString(CultureInfo.InvariantCulture);
-            LevelAssign.SetupKeyAndLocalize(LevelTitle.KeyFor(index), _number);
+            LevelAssign.SetupKeyAndLocalize(LevelTitle.KeyFor(index), LevelTitle.ShownNumber(index));
         }
     }
 
