@@ -90,12 +90,13 @@ public static class Program
             }
         }
 
+        // While the window opens and the menu shows, the game's code is compiled in the background; a headless run
+        // warms up the same way, so its first level changes are the ones a player's would be.
+        CodeWarmup.Start(typeof(Scene).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Program).Assembly);
         if (options.Headless)
         {
             return RunHeadless(runtime, options, clay);
         }
-        // While the window opens and the menu shows, the game's code is compiled in the background.
-        Platform.CodeWarmup.Start(typeof(Scene).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Program).Assembly);
         return new DesktopWindow(runtime, options, fonts).Run(SceneBuilder(options, clay));
     }
 

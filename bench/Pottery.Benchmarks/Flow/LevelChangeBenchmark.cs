@@ -12,9 +12,8 @@ namespace Pottery.Benchmarks.Flow;
 /// <summary>
 /// The bot plays 200 levels of the real scene headless, saving to a prefs file in the background as the desktop
 /// does. Each frame from the one a level ends in to the one carving opens in, in the next level, is a level-change
-/// frame; the slowest of them (the first level change left out: it loads and compiles) is the hitch a player would
-/// feel, and the "Slowest level change" column reports it for the runs after the process's first. The operation's own
-/// time is the whole run.
+/// frame; the slowest of them (the first level change left out: it loads) is the hitch a player would feel, and the
+/// "Slowest level change" column reports it over all runs. The operation's own time is the whole run.
 /// </summary>
 [Config(typeof(LevelChangeBenchmarkConfig))]
 [MemoryDiagnoser]
@@ -25,17 +24,25 @@ public class LevelChangeBenchmark
     private static int _runs;
 
     /// <summary>
-    /// The slowest level-change frame of the runs after the first, in milliseconds (read by the column). The first run
-    /// of the process compiles the game's code as it meets it (paths first taken a few levels in, and the runtime's
-    /// recompiling of code that has run some thirty times), as a player's game does once; it is reported on its own.
+    /// The slowest level-change frame of all runs, in milliseconds (read by the column). The code is compiled ahead, as
+    /// the game compiles it at start-up; code with loops is compiled optimised at once (the project says so, as the
+    /// game's does), so no run waits for a method replaced in the middle of its loop.
     /// </summary>
     public static double SlowestLevelChangeMs { get; private set; }
 
-    /// <summary>The slowest level-change frame of the process's first run, compiling included.</summary>
+    /// <summary>The slowest level-change frame of the process's first run, printed on its own.</summary>
     public static double FirstRunSlowestLevelChangeMs { get; private set; }
 
     /// <summary>The slowest frame of the first level change, which loads and compiles what the level start needs.</summary>
     public static double FirstLevelChangeMs { get; private set; }
+
+    /// <summary>The game compiles its code on a background thread at start-up; the benchmark does it before it measures.</summary>
+    [GlobalSetup]
+    public void WarmUp()
+    {
+        CodeWarmup.CompileAll([typeof(Runtime).Assembly, typeof(GameSceneBuilder).Assembly]);
+        Engine.Physics.TriangleBvh.WarmUp();
+    }
 
     [Benchmark]
     public int TwoHundredLevels()
@@ -54,6 +61,10 @@ public class LevelChangeBenchmark
 
     private static int Run(string folder)
     {
+        // The runs before this one left their scenes behind; collected now, this run's heap starts as a fresh
+        // process's does, rather than paying for the last run's garbage in one of its level changes.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
         using var runtime = Runtime.Begin();
         var assets = BenchmarkAssets.Find();
         if (assets != null)
@@ -98,13 +109,13 @@ public class LevelChangeBenchmark
             {
                 FirstLevelChangeMs = Math.Max(FirstLevelChangeMs, ms);
             }
-            else if (firstRun)
-            {
-                FirstRunSlowestLevelChangeMs = Math.Max(FirstRunSlowestLevelChangeMs, ms);
-            }
             else
             {
                 SlowestLevelChangeMs = Math.Max(SlowestLevelChangeMs, ms);
+                if (firstRun)
+                {
+                    FirstRunSlowestLevelChangeMs = Math.Max(FirstRunSlowestLevelChangeMs, ms);
+                }
             }
             // The frame carving opens in is the change's last: the level's measuring set-up runs in it.
             changing = !refs.Controller.CanDeformMesh;
@@ -121,6 +132,6 @@ public class LevelChangeBenchmark
     [GlobalCleanup]
     public void Report() =>
         Console.WriteLine("Level changes over " + Levels + " levels: slowest frame " + SlowestLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
-            + " ms after the first run (first run " + FirstRunSlowestLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
+            + " ms (first run " + FirstRunSlowestLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)
             + " ms; first level change " + FirstLevelChangeMs.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture) + " ms)");
 }

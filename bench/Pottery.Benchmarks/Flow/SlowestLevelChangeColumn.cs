@@ -22,7 +22,7 @@ public sealed class SlowestLevelChangeColumn : IColumn
 
     public UnitType UnitType => UnitType.Dimensionless;
 
-    public string Legend => "Slowest frame from a level's end to the frame carving opens in the next level, first level change and the process's first run (which compiles) excluded";
+    public string Legend => "Slowest frame from a level's end to the frame carving opens in the next level, over all runs, each run's first level change (which loads) excluded";
 
     public string GetValue(Summary summary, BenchmarkCase benchmarkCase) =>
         LevelChangeBenchmark.SlowestLevelChangeMs.ToString("0.000", CultureInfo.InvariantCulture) + " ms";

@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 
-namespace Pottery.Desktop.Platform;
+namespace Pottery.Engine.Hosting;
 
 /// <summary>
 /// Compiles the game's own methods on a background thread at start-up, so the first level start, the first carve
@@ -9,7 +9,7 @@ namespace Pottery.Desktop.Platform;
 /// there). Generic code is compiled for each type it is used with, on first use, and is left out, but for the physics
 /// queries', which a warm-up query compiles.
 /// </summary>
-internal static class CodeWarmup
+public static class CodeWarmup
 {
     private const BindingFlags Declared =
         BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
@@ -21,7 +21,7 @@ internal static class CodeWarmup
         {
             CompileAll(assemblies);
             // Generic code over the physics' own triangle tests is compiled by running it once.
-            Engine.Physics.TriangleBvh.WarmUp();
+            Physics.TriangleBvh.WarmUp();
         })
         {
             IsBackground = true,
@@ -32,7 +32,7 @@ internal static class CodeWarmup
     }
 
     /// <summary>Compiles every non-generic method and constructor with a body; returns how many.</summary>
-    internal static int CompileAll(IReadOnlyList<Assembly> assemblies)
+    public static int CompileAll(IReadOnlyList<Assembly> assemblies)
     {
         var compiled = 0;
         foreach (var assembly in assemblies)
