@@ -8,7 +8,7 @@ namespace Pottery.Baseline;
 /// <summary>
 /// The gameplay frame, drawn the plain raylib way: a gradient background, the wheel (platter, stand, contact shadow),
 /// the spinning clay with its rings rewritten and re-sent every frame, the see-through target cylinder, the target's
-/// silhouette, the tool's disc, the two guide lines, and an interface of a few rounded cards, stars, dots and a few
+/// silhouette, the tool's disc and its dust, the two guide lines, and an interface of a few rounded cards, stars, dots and a few
 /// hundred glyphs. Sizes and counts follow the game's so the work is alike.
 /// </summary>
 internal sealed unsafe class BaselineScene
@@ -33,6 +33,9 @@ internal sealed unsafe class BaselineScene
     private const int PatternSize = 64;
     private const float OutlineDepthBehind = 1.2f;
     private const float ToolDiameter = 0.3f;
+    private const int DustParticles = 20;
+    private const float DustLifetime = 0.45f;
+    private const int SoftDotSize = 32;
     private const int NormalBuffer = 2;
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.72f, 0.5f));
@@ -61,6 +64,7 @@ internal sealed unsafe class BaselineScene
     private readonly int _patternLight;
     private readonly int _patternRampRange;
     private readonly Texture2D _pattern;
+    private readonly Texture2D _softDot;
     private readonly int _litView;
     private readonly int _litLight;
     private readonly int _litRampRange;
@@ -139,6 +143,7 @@ internal sealed unsafe class BaselineScene
         _tool = Raylib.GenMeshSphere(0.5f, 12, 20);
         _toolMaterial = Raylib.LoadMaterialDefault();
         _toolMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, 115);
+        _softDot = SoftDotTexture();
 
         var codePoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
         _regular = LoadFont(Path.Combine(assets, "Fonts", "Comfortaa-Regular.ttf"), codePoints);
@@ -205,6 +210,7 @@ internal sealed unsafe class BaselineScene
         Raylib.DrawMesh(_outline, _outlineMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(-ToCamera() * OutlineDepthBehind)));
         Rlgl.EnableBackfaceCulling();
         Raylib.DrawMesh(_tool, _toolMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(ToolDiameter) * Matrix4x4.CreateTranslation(ToolPoint())));
+        DrawDust();
         Rlgl.EnableDepthMask();
 
         DrawGuides();
@@ -226,6 +232,7 @@ internal sealed unsafe class BaselineScene
         Raylib.UnloadMesh(_outline);
         Raylib.UnloadMesh(_tool);
         Raylib.UnloadTexture(_pattern);
+        Raylib.UnloadTexture(_softDot);
         Raylib.UnloadShader(_patternShader);
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_shadowShader);
@@ -357,6 +364,59 @@ internal sealed unsafe class BaselineScene
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCamera));
         var t = 0.5f + (0.35f * MathF.Sin(_time * 0.7f));
         return (right * ClayRadius * 0.7f) + (Vector3.UnitY * ClayHeight * t) + (toCamera * GuideDepthInFront);
+    }
+
+    private void DrawDust()
+    {
+        // The clay dust the tool throws: about as many soft dots as its 45 a second live at once, one quad each,
+        // thrown out from the tool and falling.
+        var toCamera = ToCamera();
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCamera));
+        var up = Vector3.Cross(toCamera, right);
+        var origin = ToolPoint();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_softDot.Id);
+        for (var i = 0; i < DustParticles; i++)
+        {
+            var age = ((_time / DustLifetime) + ((float)i / DustParticles)) % 1f * DustLifetime;
+            var angle = i * 2.39996f;
+            var velocity = (right * (1.2f + (0.8f * MathF.Cos(angle)))) + (up * 0.8f * MathF.Sin(angle));
+            var centre = origin + (velocity * age) - (Vector3.UnitY * 0.5f * 0.6f * 9.81f * age * age);
+            var half = (0.05f + (0.06f * ((i * 7) % DustParticles) / DustParticles)) * 0.5f;
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4ub(219, 158, 122, 230);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(centre.X - r.X - u.X, centre.Y - r.Y - u.Y, centre.Z - r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(centre.X + r.X - u.X, centre.Y + r.Y - u.Y, centre.Z + r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(centre.X + r.X + u.X, centre.Y + r.Y + u.Y, centre.Z + r.Z + u.Z);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(centre.X - r.X + u.X, centre.Y - r.Y + u.Y, centre.Z - r.Z + u.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Texture2D SoftDotTexture()
+    {
+        var image = Raylib.GenImageColor(SoftDotSize, SoftDotSize, Color.Blank);
+        for (var y = 0; y < SoftDotSize; y++)
+        {
+            for (var x = 0; x < SoftDotSize; x++)
+            {
+                var dx = (x + 0.5f - (SoftDotSize / 2f)) / (SoftDotSize / 2f);
+                var dy = (y + 0.5f - (SoftDotSize / 2f)) / (SoftDotSize / 2f);
+                var alpha = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Color(255, 255, 255, (int)(alpha * 255f)));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     private static Texture2D StripeTexture()
