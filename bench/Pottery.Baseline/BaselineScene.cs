@@ -7,8 +7,9 @@ namespace Pottery.Baseline;
 
 /// <summary>
 /// The gameplay frame, drawn the plain raylib way: a gradient background, the wheel (platter, stand, contact shadow),
-/// the spinning clay with its rings rewritten and re-sent every frame, the two guide lines, and an interface of a few
-/// rounded cards and a few hundred glyphs. Sizes and counts follow the game's so the work is alike.
+/// the spinning clay with its rings rewritten and re-sent every frame, the see-through target cylinder, the target's
+/// silhouette, the tool's disc and its dust, the two guide lines, and an interface of a few rounded cards, stars, dots and a few
+/// hundred glyphs. Sizes and counts follow the game's so the work is alike.
 /// </summary>
 internal sealed unsafe class BaselineScene
 {
@@ -25,6 +26,16 @@ internal sealed unsafe class BaselineScene
     private const float GuideDepthInFront = 1.3f;
     private const int FontBaseSize = 72;
     private const int PositionBuffer = 0;
+    private const int TargetRingStride = 2;
+    private const int TargetSegments = 28;
+    private const float TargetScale = 1.01f;
+    private const float FilmOpacity = 0.3f;
+    private const int PatternSize = 64;
+    private const float OutlineDepthBehind = 1.2f;
+    private const float ToolDiameter = 0.3f;
+    private const int DustParticles = 20;
+    private const float DustLifetime = 0.45f;
+    private const int SoftDotSize = 32;
     private const int NormalBuffer = 2;
 
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.5f, -0.72f, 0.5f));
@@ -48,6 +59,12 @@ internal sealed unsafe class BaselineScene
     private readonly byte[] _score = new byte[16];
     private readonly Shader _litShader;
     private readonly Shader _shadowShader;
+    private readonly Shader _patternShader;
+    private readonly int _patternView;
+    private readonly int _patternLight;
+    private readonly int _patternRampRange;
+    private readonly Texture2D _pattern;
+    private readonly Texture2D _softDot;
     private readonly int _litView;
     private readonly int _litLight;
     private readonly int _litRampRange;
@@ -62,6 +79,12 @@ internal sealed unsafe class BaselineScene
     private Mesh _platter;
     private Mesh _stand;
     private Mesh _shadow;
+    private Mesh _target;
+    private Mesh _outline;
+    private Mesh _tool;
+    private Material _targetMaterial;
+    private Material _outlineMaterial;
+    private Material _toolMaterial;
     private Camera3D _camera;
     private float _time;
 
@@ -96,6 +119,31 @@ internal sealed unsafe class BaselineScene
         _shadowMaterial = Raylib.LoadMaterialDefault();
         _shadowMaterial.Shader = _shadowShader;
         _shadowMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(20, 20, 40, 110);
+
+        // The target's film round the clay: every second ring of the target profile, 28 faces round, open ends.
+        _target = LatheMesh.Build(TargetProfile(), TargetSegments, caps: false);
+        Raylib.UploadMesh(ref _target, false);
+        _patternShader = Raylib.LoadShaderFromMemory(BaselineShaders.Vertex, BaselineShaders.Pattern);
+        _patternView = Raylib.GetShaderLocation(_patternShader, "_ViewPosition");
+        _patternLight = Raylib.GetShaderLocation(_patternShader, "_LightDirection");
+        _patternRampRange = Raylib.GetShaderLocation(_patternShader, "_RampRange");
+        Raylib.SetShaderValue(_patternShader, Raylib.GetShaderLocation(_patternShader, "_FilmOpacity"), FilmOpacity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_patternShader, Raylib.GetShaderLocation(_patternShader, "_PatternTex_ST"), new Vector4(8f, 6f, 0f, 0f), ShaderUniformDataType.Vec4);
+        _patternShader.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_patternShader, "_Ramp");
+        _patternShader.Locs[(int)ShaderLocationIndex.MapNormal] = Raylib.GetShaderLocation(_patternShader, "_PatternTex");
+        _pattern = StripeTexture();
+        _targetMaterial = MakeMaterial(_patternShader, Color.White);
+        _targetMaterial.Maps[(int)MaterialMapIndex.Normal].Texture = _pattern;
+
+        // The target's flat silhouette behind the clay, one sample a ring, and the tool's disc in front of it.
+        _outline = OutlineBand();
+        Raylib.UploadMesh(ref _outline, false);
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, 71);
+        _tool = Raylib.GenMeshSphere(0.5f, 12, 20);
+        _toolMaterial = Raylib.LoadMaterialDefault();
+        _toolMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new Color(255, 255, 255, 115);
+        _softDot = SoftDotTexture();
 
         var codePoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(160, 96)).ToArray();
         _regular = LoadFont(Path.Combine(assets, "Fonts", "Comfortaa-Regular.ttf"), codePoints);
@@ -137,6 +185,8 @@ internal sealed unsafe class BaselineScene
         Raylib.BeginMode3D(_camera);
         Raylib.SetShaderValue(_litShader, _litView, _camera.Position - (Vector3.Normalize(_camera.Target - _camera.Position) * 1000f), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_litShader, _litLight, LightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_patternShader, _patternView, _camera.Position - (Vector3.Normalize(_camera.Target - _camera.Position) * 1000f), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_patternShader, _patternLight, LightDirection, ShaderUniformDataType.Vec3);
         var spin = Raymath.MatrixRotateY(_time * SpinDegreesPerSecond * MathF.PI / 180f);
 
         SetLit(new Vector2(-3.5f, 0f), 0f);
@@ -150,6 +200,18 @@ internal sealed unsafe class BaselineScene
 
         SetLit(new Vector2(0f, ClayHeight), 0.6f);
         Raylib.DrawMesh(_clay, _clayMaterial, spin);
+
+        // Blended after the clay, without depth writes: the film where the clay is carved below the target, the
+        // silhouette where the clay has gone, the tool's disc over both.
+        Rlgl.DisableDepthMask();
+        Raylib.SetShaderValue(_patternShader, _patternRampRange, new Vector2(0f, ClayHeight), ShaderUniformDataType.Vec2);
+        Raylib.DrawMesh(_target, _targetMaterial, Raymath.MatrixMultiply(Raymath.MatrixScale(TargetScale, 1f, TargetScale), spin));
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_outline, _outlineMaterial, Matrix4x4.Transpose(Matrix4x4.CreateTranslation(-ToCamera() * OutlineDepthBehind)));
+        Rlgl.EnableBackfaceCulling();
+        Raylib.DrawMesh(_tool, _toolMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(ToolDiameter) * Matrix4x4.CreateTranslation(ToolPoint())));
+        DrawDust();
+        Rlgl.EnableDepthMask();
 
         DrawGuides();
         Raylib.EndMode3D();
@@ -166,6 +228,12 @@ internal sealed unsafe class BaselineScene
         Raylib.UnloadMesh(_platter);
         Raylib.UnloadMesh(_stand);
         Raylib.UnloadMesh(_shadow);
+        Raylib.UnloadMesh(_target);
+        Raylib.UnloadMesh(_outline);
+        Raylib.UnloadMesh(_tool);
+        Raylib.UnloadTexture(_pattern);
+        Raylib.UnloadTexture(_softDot);
+        Raylib.UnloadShader(_patternShader);
         Raylib.UnloadShader(_litShader);
         Raylib.UnloadShader(_shadowShader);
     }
@@ -202,6 +270,25 @@ internal sealed unsafe class BaselineScene
         Raylib.DrawRectangleRounded(new Rectangle(70 * s, 110 * s, progress, 22 * s), 1f, 8, new Color(255, 200, 60, 255));
         Raylib.DrawRectangleRounded(new Rectangle(30 * s, height - (210 * s), width - (60 * s), 170 * s), 0.2f, 8, card);
 
+        // Three stars for the lives, the level dots, the pause button's bars and the tool's pick ring with its handle.
+        var gold = new Color(255, 200, 60, 255);
+        for (var i = 0; i < 3; i++)
+        {
+            DrawStar(new Vector2((width / 2f) + ((i - 1) * 60 * s), 270 * s), 24 * s, gold);
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            var dot = new Vector2((width / 2f) + ((i - 2) * 42 * s), 310 * s);
+            Raylib.DrawCircleV(dot, 10 * s, card);
+            Raylib.DrawRing(dot, 8 * s, 11 * s, 0f, 360f, 24, new Color(60, 40, 50, 200));
+        }
+        Raylib.DrawRectangleRec(new Rectangle(width - (62 * s), 36 * s, 8 * s, 28 * s), new Color(90, 50, 40, 255));
+        Raylib.DrawRectangleRec(new Rectangle(width - (46 * s), 36 * s, 8 * s, 28 * s), new Color(90, 50, 40, 255));
+        var pick = ToolOnScreen();
+        Raylib.DrawRing(pick, 14 * s, 19 * s, 0f, 360f, 32, Color.White);
+        Raylib.DrawRing(pick, 6 * s, 9 * s, 0f, 360f, 24, Color.White);
+        Raylib.DrawRectanglePro(new Rectangle(pick.X + (19 * s), pick.Y, width, 8 * s), new Vector2(0f, 4 * s), -4f, Color.White);
+
         var ink = new Color(60, 40, 50, 255);
         fixed (byte* title = _title, percentage = _percentage, score = _score)
         {
@@ -215,6 +302,159 @@ internal sealed unsafe class BaselineScene
             {
                 Raylib.DrawTextEx(_regular, (sbyte*)line, new Vector2(46 * s, height - ((195 - (i * 31)) * s)), 19 * s, 0.38f * s, ink);
             }
+        }
+    }
+
+    /// <summary>The target's radius at a height fraction, the same curve the guides follow.</summary>
+    private static float TargetRadius(float t) => ClayRadius * (0.75f + (0.15f * MathF.Cos(t * MathF.PI * 2f)));
+
+    private Vector2[] TargetProfile()
+    {
+        var kept = ((_rings - 1 + TargetRingStride - 1) / TargetRingStride) + 1;
+        var profile = new Vector2[kept];
+        for (var k = 0; k < kept; k++)
+        {
+            var t = (float)Math.Min(k * TargetRingStride, _rings - 1) / (_rings - 1);
+            profile[k] = new Vector2(TargetRadius(t), ClayHeight * t);
+        }
+        return profile;
+    }
+
+    private Mesh OutlineBand()
+    {
+        // Both sides of the target in the view plane, one sample a ring, joined by a strip of triangles.
+        var toCamera = ToCamera();
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCamera));
+        var mesh = new Mesh(2 * _rings, 2 * (_rings - 1));
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (var r = 0; r < _rings; r++)
+        {
+            var t = (float)r / (_rings - 1);
+            var up = Vector3.UnitY * ClayHeight * t;
+            positions[r] = up + (right * TargetRadius(t));
+            positions[_rings + r] = up - (right * TargetRadius(t));
+            normals[r] = toCamera;
+            normals[_rings + r] = toCamera;
+        }
+        var i = 0;
+        for (var r = 0; r + 1 < _rings; r++)
+        {
+            indices[i++] = (ushort)r;
+            indices[i++] = (ushort)(_rings + r);
+            indices[i++] = (ushort)(r + 1);
+            indices[i++] = (ushort)(r + 1);
+            indices[i++] = (ushort)(_rings + r);
+            indices[i++] = (ushort)(_rings + r + 1);
+        }
+        return mesh;
+    }
+
+    private Vector3 ToCamera() => Vector3.Normalize(_camera.Position - _camera.Target);
+
+    private Vector3 ToolPoint()
+    {
+        // In front of the clay, riding up and down its right side with the groove, as the bot's tool does.
+        var toCamera = ToCamera();
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCamera));
+        var t = 0.5f + (0.35f * MathF.Sin(_time * 0.7f));
+        return (right * ClayRadius * 0.7f) + (Vector3.UnitY * ClayHeight * t) + (toCamera * GuideDepthInFront);
+    }
+
+    private void DrawDust()
+    {
+        // The clay dust the tool throws: about as many soft dots as its 45 a second live at once, one quad each,
+        // thrown out from the tool and falling.
+        var toCamera = ToCamera();
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, toCamera));
+        var up = Vector3.Cross(toCamera, right);
+        var origin = ToolPoint();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(_softDot.Id);
+        for (var i = 0; i < DustParticles; i++)
+        {
+            var age = ((_time / DustLifetime) + ((float)i / DustParticles)) % 1f * DustLifetime;
+            var angle = i * 2.39996f;
+            var velocity = (right * (1.2f + (0.8f * MathF.Cos(angle)))) + (up * 0.8f * MathF.Sin(angle));
+            var centre = origin + (velocity * age) - (Vector3.UnitY * 0.5f * 0.6f * 9.81f * age * age);
+            var half = (0.05f + (0.06f * ((i * 7) % DustParticles) / DustParticles)) * 0.5f;
+            var r = right * half;
+            var u = up * half;
+            Rlgl.Color4ub(219, 158, 122, 230);
+            Rlgl.TexCoord2f(0, 1);
+            Rlgl.Vertex3f(centre.X - r.X - u.X, centre.Y - r.Y - u.Y, centre.Z - r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 1);
+            Rlgl.Vertex3f(centre.X + r.X - u.X, centre.Y + r.Y - u.Y, centre.Z + r.Z - u.Z);
+            Rlgl.TexCoord2f(1, 0);
+            Rlgl.Vertex3f(centre.X + r.X + u.X, centre.Y + r.Y + u.Y, centre.Z + r.Z + u.Z);
+            Rlgl.TexCoord2f(0, 0);
+            Rlgl.Vertex3f(centre.X - r.X + u.X, centre.Y - r.Y + u.Y, centre.Z - r.Z + u.Z);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    private static Texture2D SoftDotTexture()
+    {
+        var image = Raylib.GenImageColor(SoftDotSize, SoftDotSize, Color.Blank);
+        for (var y = 0; y < SoftDotSize; y++)
+        {
+            for (var x = 0; x < SoftDotSize; x++)
+            {
+                var dx = (x + 0.5f - (SoftDotSize / 2f)) / (SoftDotSize / 2f);
+                var dy = (y + 0.5f - (SoftDotSize / 2f)) / (SoftDotSize / 2f);
+                var alpha = Math.Clamp(1f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Color(255, 255, 255, (int)(alpha * 255f)));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private static Texture2D StripeTexture()
+    {
+        // Diagonal bands with soft edges, as a theme's pattern is drawn.
+        var image = Raylib.GenImageColor(PatternSize, PatternSize, Color.Blank);
+        for (var y = 0; y < PatternSize; y++)
+        {
+            for (var x = 0; x < PatternSize; x++)
+            {
+                var d = MathF.Abs((((x + y + 1) % (PatternSize / 2)) / (PatternSize / 2f)) - 0.5f);
+                var alpha = Math.Clamp((0.25f - d) * 8f, 0f, 1f);
+                Raylib.ImageDrawPixel(ref image, x, y, new Color(255, 255, 255, (int)(alpha * 255f)));
+            }
+        }
+        var texture = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
+    }
+
+    private Vector2 ToolOnScreen() => Raylib.GetWorldToScreen(ToolPoint(), _camera);
+
+    private static void DrawStar(Vector2 centre, float radius, Color color)
+    {
+        // Five points and five inner corners, a fan round the centre.
+        Span<Vector2> points = stackalloc Vector2[12];
+        points[0] = centre;
+        for (var i = 0; i <= 10; i++)
+        {
+            var r = (i % 2 == 0) ? radius : radius * 0.45f;
+            var angle = (-MathF.PI / 2f) - (i * MathF.PI / 5f);
+            points[i + 1] = centre + (new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * r);
+        }
+        fixed (Vector2* fan = points)
+        {
+            Raylib.DrawTriangleFan(fan, points.Length, color);
         }
     }
 

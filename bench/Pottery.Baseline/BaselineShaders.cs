@@ -84,4 +84,39 @@ internal static class BaselineShaders
             finalColor = vec4(colDiffuse.rgb, colDiffuse.a * a);
         }
         """;
+    // The target cylinder's film: a faint tint with a tiled pattern over it, tinted by the ramp, softly lit.
+    public const string Pattern =
+        """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragLocalPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform sampler2D _PatternTex;
+        uniform sampler2D _Ramp;
+        uniform vec4 colDiffuse;
+        uniform vec3 _LightDirection;
+        uniform vec3 _ViewPosition;
+        uniform vec2 _RampRange;
+        uniform vec4 _PatternTex_ST;
+        uniform float _FilmOpacity;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 film = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float rampT = clamp((fragLocalPosition.y - _RampRange.x) / max(_RampRange.y - _RampRange.x, 1e-5), 0.0, 1.0);
+            vec4 pattern = texture(_PatternTex, fragTexCoord * _PatternTex_ST.xy + _PatternTex_ST.zw)
+                * texture(_Ramp, vec2(0.5, rampT));
+            vec3 strokes = pattern.rgb * mix(vec3(1.0), film.rgb, 0.5);
+            vec3 rgb = mix(film.rgb, strokes, pattern.a);
+            float alpha = max(film.a * _FilmOpacity, pattern.a * film.a);
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(_ViewPosition - fragPosition);
+            if (dot(n, v) < 0.0) n = -n;
+            float key = max(dot(n, normalize(-_LightDirection)), 0.0);
+            finalColor = vec4(rgb * (0.88 + 0.17 * key), alpha);
+        }
+        """;
 }

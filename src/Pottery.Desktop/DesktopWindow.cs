@@ -135,7 +135,7 @@ internal sealed class DesktopWindow
                 Raylib.ToggleBorderlessWindowed();
             }
             Place(input, renderer);
-            var delta = frames == 0 ? 1f / 60f : Raylib.GetFrameTime();
+            var delta = frames == 0 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             loop.Frame(delta);
             if (frames == 0)
             {

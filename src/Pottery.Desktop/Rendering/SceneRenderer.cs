@@ -443,7 +443,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
     /// <summary>Sends a material's properties to its shader and returns the raylib material to draw with.</summary>
     private ShaderLibrary.CompiledShader Bind(EngineMaterial material)
     {
-        var compiled = _shaders.Get(material.ShaderName);
+        var compiled = ShaderLibrary.ForMaterial(_shaders.Get(material.ShaderName), material);
         var shader = compiled.Shader;
         var maps = compiled.Material.Maps;
         maps[(int)MaterialMapIndex.Albedo].Color = ToRl(material.Color, opaque: false);

@@ -12,16 +12,30 @@ namespace Pottery.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class ShaderLibrary : IDisposable
 {
-    /// <summary>Material shader name to (vertex, fragment) resource names.</summary>
-    private static readonly Dictionary<string, (string Vertex, string Fragment)> Sources = new(StringComparer.Ordinal)
+    /// <summary>The define that compiles a shader's pattern lookup out, for materials without a pattern.</summary>
+    public const string NoPatternDefine = "NO_PATTERN";
+
+    /// <summary>Material shader name to (vertex, fragment) resource names and a define set on top of the sources.</summary>
+    private static readonly Dictionary<string, (string Vertex, string Fragment, string? Define)> Sources = new(StringComparer.Ordinal)
     {
-        ["Lit"] = ("mesh.vs", "lit.fs"),
-        ["Standard"] = ("mesh.vs", "lit.fs"),
-        ["Unlit"] = ("mesh.vs", "unlit.fs"),
-        ["Clay"] = ("mesh.vs", "clay.fs"),
-        ["Pattern"] = ("mesh.vs", "pattern.fs"),
-        ["Shadow"] = ("mesh.vs", "shadow.fs"),
+        ["Lit"] = ("mesh.vs", "lit.fs", null),
+        ["Standard"] = ("mesh.vs", "lit.fs", null),
+        ["Unlit"] = ("mesh.vs", "unlit.fs", null),
+        ["Clay"] = ("mesh.vs", "clay.fs", null),
+        [ClayWithoutPattern] = ("mesh.vs", "clay.fs", NoPatternDefine),
+        ["Pattern"] = ("mesh.vs", "pattern.fs", null),
+        ["Shadow"] = ("mesh.vs", "shadow.fs", null),
     };
+
+    /// <summary>Shaders with a variant that skips the pattern lookup, drawn for materials whose pattern is not set.</summary>
+    private static readonly Dictionary<string, string> WithoutPatternVariants = new(StringComparer.Ordinal)
+    {
+        ["Clay"] = ClayWithoutPattern,
+    };
+
+    private const string ClayWithoutPattern = "Clay (no pattern)";
+
+    private static readonly int PatternTexId = Engine.Shader.PropertyToID("_PatternTex");
 
     /// <summary>Texture properties a shader may read that a material need not set: they then sample white.</summary>
     private static readonly string[] OptionalSamplers = ["_ColorMultiplyTexture", "_PatternTex"];
@@ -40,6 +54,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         public int ViewPosition = -1;
         public int Time = -1;
         public int RampRange = -1;
+
+        /// <summary>The same shader with the pattern lookup compiled out, when it has such a variant.</summary>
+        public CompiledShader? WithoutPattern;
 
         /// <summary>The optional samplers this shader declares, with the location of their "name_On" flag (or −1).</summary>
         public (int PropertyId, int Location, int OnLocation)[] Optional = [];
@@ -84,9 +101,38 @@ internal sealed unsafe class ShaderLibrary : IDisposable
             _compiled[name] = compiled;
             return compiled;
         }
-        compiled = Compile(name, ReadSource(source.Vertex), ReadSource(source.Fragment));
+        // Names for the same sources (Lit and Standard) share one program.
+        foreach (var (other, otherSource) in Sources)
+        {
+            if (otherSource == source && _compiled.TryGetValue(other, out var same))
+            {
+                _compiled[name] = same;
+                return same;
+            }
+        }
+        var fragment = ReadSource(source.Fragment);
+        compiled = Compile(name, ReadSource(source.Vertex), source.Define == null ? fragment : WithDefine(fragment, source.Define));
         _compiled[name] = compiled;
+        if (WithoutPatternVariants.TryGetValue(name, out var variant))
+        {
+            compiled.WithoutPattern = Get(variant);
+        }
         return compiled;
+    }
+
+    /// <summary>The shader to draw a material with: the variant without the pattern lookup when its pattern is not set.</summary>
+    public static CompiledShader ForMaterial(CompiledShader compiled, Engine.Material material) =>
+        compiled.WithoutPattern != null && !HasLivePattern(material) ? compiled.WithoutPattern : compiled;
+
+    /// <summary>Whether a material samples a pattern: one set and not disposed (an unset or disposed one samples white at no strength).</summary>
+    internal static bool HasLivePattern(Engine.Material material) => material.GetTexture(PatternTexId) is { IsDisposed: false };
+
+    /// <summary>A GLSL source with a define added right after its version line.</summary>
+    internal static string WithDefine(string source, string define)
+    {
+        var end = source.IndexOf('\n', StringComparison.Ordinal);
+        var line = "#define " + define + "\n";
+        return end < 0 || !source.StartsWith("#version", StringComparison.Ordinal) ? line + source : source[..(end + 1)] + line + source[(end + 1)..];
     }
 
     /// <summary>
@@ -108,7 +154,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
 
     /// <summary>Registers extra shaders (the game's clay, pattern and brush shaders) by name.</summary>
     public static void Register(string name, string vertexResource, string fragmentResource) =>
-        Sources[name] = (vertexResource, fragmentResource);
+        Sources[name] = (vertexResource, fragmentResource, null);
 
     private static CompiledShader Compile(string name, string vertex, string fragment)
     {

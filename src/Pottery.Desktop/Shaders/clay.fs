@@ -42,8 +42,11 @@ void main()
     float rampT = clamp((fragLocalPosition.y - _RampRange.x) / max(_RampRange.y - _RampRange.x, 1e-5), 0.0, 1.0);
     vec4 ramp = texture(_ColorMultiplyTexture, vec2(0.5, rampT));
     vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor * ramp;
+#ifndef NO_PATTERN
+    // Compiled out for clay without a pattern: the lookup would only be mixed in at no strength.
     vec4 pattern = texture(_PatternTex, fragTexCoord * _PatternTex_ST.xy + _PatternTex_ST.zw) * _PatternColor;
     albedo.rgb = mix(albedo.rgb, pattern.rgb, pattern.a * _PatternTex_On);
+#endif
     vec3 v = normalize(_ViewPosition - fragPosition);
 
     // The facet's own normal, turned to the viewer (only faces towards the camera are drawn).

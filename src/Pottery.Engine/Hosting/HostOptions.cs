@@ -13,6 +13,8 @@ public sealed class HostOptions
           --levels N          quit after N levels have ended
           --frames N          quit after N frames; prints the frame time
           --uncapped          no 60 fps cap and no vsync (for measuring; window only)
+          --fixed-step        the window's game clock steps 1/60 s a frame, so a frame count is a moment
+                              of play (repeatable screenshots; window only)
           --size WxH          the window's size in pixels at start (default 540x960; window only)
           --screenshot FILE   write the last frame as PNG (FILE ends in .png; window only)
           --data-dir DIR      where prefs, logs and exports go
@@ -35,6 +37,9 @@ public sealed class HostOptions
 
     /// <summary>Draw as fast as the machine can: no frame cap, no wait for the display.</summary>
     public bool Uncapped { get; private set; }
+
+    /// <summary>The window's game clock advances 1/60 s a frame whatever the real time, so frame N shows the same play.</summary>
+    public bool FixedStep { get; private set; }
 
     /// <summary>The window's size at start; null for the default.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
@@ -62,6 +67,9 @@ public sealed class HostOptions
                     break;
                 case "--uncapped":
                     options.Uncapped = true;
+                    break;
+                case "--fixed-step":
+                    options.FixedStep = true;
                     break;
                 case "--size":
                     if (!TakeValue(args, ref i, arg, out var size, out error))
@@ -133,10 +141,10 @@ public sealed class HostOptions
             error = "--screenshot needs the window (drop --headless)";
             return null;
         }
-        if (options.Headless && (options.Uncapped || options.WindowSize != null))
+        if (options.Headless && (options.Uncapped || options.WindowSize != null || options.FixedStep))
         {
             // The headless clock is virtual and has no window; saying nothing would pass for a measurement.
-            error = (options.Uncapped ? "--uncapped" : "--size") + " needs the window (drop --headless)";
+            error = (options.Uncapped ? "--uncapped" : options.FixedStep ? "--fixed-step" : "--size") + " needs the window (drop --headless)";
             return null;
         }
         return options;

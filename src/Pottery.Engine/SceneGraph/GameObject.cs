@@ -84,6 +84,9 @@ public sealed class GameObject : INamed
 
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>The components as the list itself, for the engine's per-frame walks: no interface call per item.</summary>
+    internal List<Component> ComponentList => _components;
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed)

@@ -182,7 +182,7 @@ public sealed class CanvasRegistry
         {
             return;
         }
-        var components = go.Components;
+        var components = go.ComponentList;
         var clipsChildren = false;
         var hideOwnGraphic = false;
         LayoutGroup? layout = null;
@@ -242,7 +242,7 @@ public sealed class CanvasRegistry
             hasClip = true;
         }
 
-        var children = node.Children;
+        var children = node.ChildList;
         for (var i = 0; i < children.Count; i++)
         {
             Walk(root, children[i], alpha, blocksRaycasts, hasClip, clip);

@@ -16,6 +16,9 @@ public class HostOptionsTests
         Assert.Equal(600, o.Frames);
         Assert.Equal("shot.png", o.ScreenshotPath);
         Assert.Equal("/tmp/p", o.ResolveDataDirectory());
+        Assert.False(o.FixedStep);
+        Assert.True(HostOptions.Parse(["--fixed-step", "--frames", "300"], out error)!.FixedStep);
+        Assert.Null(error);
 
         var headless = HostOptions.Parse(["--headless", "--autoplay", "--levels", "20"], out error);
         Assert.Null(error);
@@ -61,6 +64,7 @@ public class HostOptionsTests
     [InlineData("--size", "540 x 960")]
     [InlineData("--headless", "--uncapped")]
     [InlineData("--size", "540x960", "--headless")]
+    [InlineData("--headless", "--fixed-step")]
     [InlineData("--clay-resolution")]
     [InlineData("--clay-resolution", "160")]
     [InlineData("--clay-resolution", "160x")]
