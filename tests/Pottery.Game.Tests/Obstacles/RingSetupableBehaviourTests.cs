@@ -2,6 +2,7 @@ using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.Platform;
 using Pottery.Obstacles;
+using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.Obstacles;
 
@@ -178,5 +179,19 @@ public class RingSetupableBehaviourTests
 
         Assert.False(fixture.Setup.HasObstacles());
         Assert.All(rings, ring => Assert.True(ring.IsDestroyed));
+    }
+
+    [Fact]
+    public void Moving_rings_allocate_nothing_once_their_meshes_are_built()
+    {
+        using var fixture = new RingFixture(RingFixture.Two);
+        fixture.Setup.SetupForLevelIndex(24);
+        fixture.Host.Step(2);
+        float before = fixture.Setup.RingInstanceList[0].Transform.Position.Y;
+
+        long allocated = Allocations.LeastOfRepeats(() => fixture.Host.Step(30));
+
+        Assert.Equal(0L, allocated);
+        Assert.NotEqual(before, fixture.Setup.RingInstanceList[0].Transform.Position.Y);
     }
 }
