@@ -183,4 +183,38 @@ public class SpikeSphereControllerTests
         Assert.Equal("level 6 -> data index 2", lines[6]);
         Assert.Equal("level 150 -> data index " + ModeIndex(controller, 150), lines[150]);
     }
+
+    [Theory]
+    [InlineData(false, -1, 0f, 180f, 1f)]
+    [InlineData(false, 2, 180f, 0f, -1f)]
+    [InlineData(true, 0, 180f, 180f, -1f)]
+    public void Spheres_are_placed_as_arcs_are_facing_and_turning_by_the_tap_side(bool synced, int tapSide, float firstYaw, float secondYaw, float sense)
+    {
+        using var fixture = new ObstacleFixture();
+        var controller = Controller(fixture);
+        controller.SpikeSphereDataList = [new SpikeSphereData { SphereCount = 0 }, new SpikeSphereData { SphereCount = 2, Synced = synced, RotationSpeedIndex = 1 }];
+        controller.CustomSpikeModesList = [];
+        controller.SetSkipEmptyData(true);
+        fixture.Tracker.CurrentTapHalfDifference = tapSide;
+        Rng.InitState(77);
+        var before = Rng.State;
+
+        controller.SetupForLevelIndex(20);
+
+        var spheres = controller.SpikeSphereInstanceList;
+        Assert.Equal(2, spheres.Count);
+        Assert.True(controller.HasObstacles());
+        Assert.Equal(firstYaw, ObstacleFixture.Yaw(spheres[0]), 0.01f);
+        Assert.Equal(secondYaw, ObstacleFixture.Yaw(spheres[1]), 0.01f);
+        Assert.All(spheres, s => Assert.Equal(sense * 90f, ObstacleFixture.Turning(s)));
+        Assert.True(MathF.Abs(ObstacleFixture.Fraction(spheres[1]) - ObstacleFixture.Fraction(spheres[0])) >= 0.15f - 1e-4f);
+        Assert.Equal(before, Rng.State);
+
+        // The heights come from the level seed: the same level places them at the same heights again.
+        var heights = spheres.Select(s => s.Transform.Position.Y).ToList();
+        controller.Clear();
+        Assert.False(controller.HasObstacles());
+        controller.SetupForLevelIndex(20);
+        Assert.Equal(heights, controller.SpikeSphereInstanceList.Select(s => s.Transform.Position.Y));
+    }
 }
