@@ -10,9 +10,9 @@ public static class ArcObstacleBuilder
     /// <summary>Just outside the uncarved clay's radius of 1, so the tool's line of sight meets the arc before the clay.</summary>
     public const float InnerRadius = 1.04f;
     public const float OuterRadius = 1.22f;
-    public const float HalfHeight = 0.09f;
+    public const float HalfHeight = 0.12f;
 
-    public static readonly Color DefaultColor = new(0.85f, 0.38f, 0.3f, 1f);
+    public static readonly Color DefaultColor = new(0.24f, 0.36f, 0.52f, 1f);
 
     /// <summary>The arcs' shared material: setting its colour recolours every arc.</summary>
     public static Material CreateMaterial() => new("Lit") { Name = "Arc", Color = DefaultColor };

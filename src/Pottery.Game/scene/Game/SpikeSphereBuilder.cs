@@ -17,7 +17,7 @@ public static class SpikeSphereBuilder
     /// <summary>From the clay's axis to the ball's centre: the spikes' tips stay just clear of the uncarved clay.</summary>
     public const float DistanceFromAxis = 1.42f;
 
-    public static readonly Color DefaultColor = new(0.62f, 0.64f, 0.7f, 1f);
+    public static readonly Color DefaultColor = new(0.3f, 0.32f, 0.38f, 1f);
 
     /// <summary>The spheres' shared material: setting its colour recolours every sphere.</summary>
     public static Material CreateMaterial() => new("Lit") { Name = "SpikeSphere", Color = DefaultColor };
