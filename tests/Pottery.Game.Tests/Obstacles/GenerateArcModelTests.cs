@@ -1,4 +1,5 @@
 using System.Numerics;
+using CsCheck;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Physics;
@@ -39,6 +40,28 @@ public class GenerateArcModelTests
             Assert.Equal(2f * MathF.Sin(theta), arc[k].Z, 1e-5f);
             Assert.Equal(0f, arc[k].Y);
         }
+    }
+
+    [Fact]
+    public void Any_arc_has_equal_steps_no_larger_than_the_step_from_its_start_over_its_span()
+    {
+        Gen.Select(Gen.Float[-720f, 720f], Gen.Float[-720f, 720f], Gen.Float[0.5f, 45f]).Where(t => MathF.Abs(t.Item1 - t.Item2) > 0.1f).Sample(t =>
+        {
+            var (start, end, step) = t;
+            float span = MathF.Abs(end - start);
+            var arc = GenerateArcModel.GetArcVertices(start, end, Vector3.Zero, 1f, step);
+            int m = arc.Count - 1;
+            Assert.True(span / m <= step * 1.0001f);
+            Assert.True(m == 1 || span / (m - 1) > step * 0.9999f);
+            float chord = Vector3.Distance(arc[0], arc[1]);
+            for (int k = 1; k < arc.Count; k++)
+            {
+                Assert.Equal(chord, Vector3.Distance(arc[k - 1], arc[k]), 1e-3f);
+            }
+            float last = (start + span) * MathF.PI / 180f;
+            Assert.Equal(MathF.Cos(last), arc[^1].X, 1e-3f);
+            Assert.Equal(MathF.Sin(last), arc[^1].Z, 1e-3f);
+        });
     }
 
     [Fact]
