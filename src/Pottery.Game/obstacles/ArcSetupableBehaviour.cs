@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.Core;
 using Pottery.Engine;
 
 namespace Pottery.Obstacles;
@@ -37,6 +38,12 @@ public sealed class ArcSetupableBehaviour : GameplaySetupableBehaviour
     private readonly List<float> _pendingSpans = new(4);
     private int _pendingFrame;
 
+    protected override void Start()
+    {
+        Required.Check(this, nameof(ArcTemplate), ArcTemplate);
+        Required.Check(this, nameof(CylinderRoot), CylinderRoot);
+    }
+
     public override void SetupForLevelIndex(int levelIndex)
     {
         if (ArcModeDataList.Count == 0 || AllowedAnglesList.Count == 0 || ArcTemplate == null)
@@ -50,6 +57,12 @@ public sealed class ArcSetupableBehaviour : GameplaySetupableBehaviour
         int s = OverrideSkipEmptyData ? 1 : 0;
         int drawn = Rng.Range(0, ArcModeDataList.Count - s) + s;
         int modeIndex = levelIndex >= 0 && levelIndex < CustomArcModesList.Count ? CustomArcModesList[levelIndex] : drawn;
+        if ((uint)modeIndex >= (uint)ArcModeDataList.Count)
+        {
+            Log.Error("Arc mode index " + modeIndex + " for level " + levelIndex + " is past the mode list", this);
+            Rng.State = saved;
+            return;
+        }
         var mode = ArcModeDataList[modeIndex];
         float span = AllowedAnglesList[Rng.Range(0, AllowedAnglesList.Count)];
 

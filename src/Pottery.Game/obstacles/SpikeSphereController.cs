@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.Core;
 using Pottery.Engine;
 
 namespace Pottery.Obstacles;
@@ -9,6 +10,9 @@ namespace Pottery.Obstacles;
 /// </summary>
 public sealed class SpikeSphereController : GameplaySetupableBehaviour
 {
+    // What an authoring error falls back to: no sphere.
+    private static readonly SpikeSphereData Empty = new() { SphereCount = 0 };
+
     public Prefab? SpikeSphereTemplate;
 
     /// <summary>The clay's root; its world height is the clay's bottom.</summary>
@@ -47,6 +51,12 @@ public sealed class SpikeSphereController : GameplaySetupableBehaviour
     public bool OverrideSkipEmptyData;
 
     public List<GameObject> SpikeSphereInstanceList = [];
+
+    protected override void Start()
+    {
+        Required.Check(this, nameof(SpikeSphereTemplate), SpikeSphereTemplate);
+        Required.Check(this, nameof(CylinderRoot), CylinderRoot);
+    }
 
     public override void SetupForLevelIndex(int levelIndex)
     {
@@ -92,7 +102,13 @@ public sealed class SpikeSphereController : GameplaySetupableBehaviour
     {
         if (levelIndex < CustomSpikeModesList.Count && levelIndex >= 0)
         {
-            return SpikeSphereDataList[CustomSpikeModesList[levelIndex]];
+            int custom = CustomSpikeModesList[levelIndex];
+            if ((uint)custom < (uint)SpikeSphereDataList.Count)
+            {
+                return SpikeSphereDataList[custom];
+            }
+            Log.Error("Spike sphere mode index " + custom + " for level " + levelIndex + " is past the mode list", this);
+            return Empty;
         }
         var saved = Rng.State;
         int n = Math.Max(0, levelIndex - CustomSpikeModesList.Count);
@@ -104,7 +120,7 @@ public sealed class SpikeSphereController : GameplaySetupableBehaviour
         {
             Log.Error("Spike sphere setup has no patterns or no modes", this);
             Rng.State = saved;
-            return SpikeSphereDataList.Count > 0 ? SpikeSphereDataList[0] : new SpikeSphereData { SphereCount = 0 };
+            return SpikeSphereDataList.Count > 0 ? SpikeSphereDataList[0] : Empty;
         }
         Rng.InitState(SetSeed);
         var pattern = SetList[Rng.Range(0, SetList.Count)].List;

@@ -155,6 +155,8 @@ public class CarvingInputTests
     private static SpikeSphereController SpikeSpheres(int trackedLevels)
     {
         var spikes = new GameObject("Spike spheres").AddComponent<SpikeSphereController>();
+        spikes.SpikeSphereTemplate = new Prefab("Spike sphere", _ => { });
+        spikes.CylinderRoot = spikes.Transform;
         spikes.LevelsPerSpikeSphereData = trackedLevels;
         return spikes;
     }

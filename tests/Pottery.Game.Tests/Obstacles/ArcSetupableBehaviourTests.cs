@@ -252,4 +252,20 @@ public class ArcSetupableBehaviourTests
         Assert.Equal((start + expected) % 360f, ObstacleFixture.Yaw(go), 0.05f);
         Assert.Equal(30f * MathF.PI / 180f, body.AngularVelocity.Y, 1e-3f);
     }
+
+    [Fact]
+    public void A_custom_mode_past_the_mode_list_is_reported_and_places_nothing_leaving_the_generator_alone()
+    {
+        using var fixture = ArcFixture();
+        var setup = Setup(fixture);
+        setup.CustomArcModesList = [9];
+        Rng.InitState(5);
+        var before = Rng.State;
+
+        setup.SetupForLevelIndex(0);
+
+        Assert.False(setup.HasObstacles());
+        Assert.Equal(before, Rng.State);
+        Assert.Equal(1, fixture.Host.LogCapture.Count(LogLevel.Error));
+    }
 }

@@ -11,8 +11,8 @@ public class ObstacleAllocationTests
     public void Frames_with_arcs_and_spike_spheres_turning_allocate_nothing()
     {
         using var fixture = new ObstacleFixture();
-        var arcs = ArcObstacleBuilder.BuildSetup(fixture.ClayRoot, ArcObstacleBuilder.BuildTemplate(ArcObstacleBuilder.CreateMaterial()), fixture.ClayRoot);
-        var spikes = SpikeSphereBuilder.BuildSetup(fixture.ClayRoot, SpikeSphereBuilder.BuildTemplate(SpikeSphereBuilder.CreateMaterial()), fixture.ClayRoot);
+        var arcs = ArcObstacleBuilder.BuildSetup(fixture.ClayRoot, fixture.ClayRoot, ArcObstacleBuilder.Build());
+        var spikes = SpikeSphereBuilder.BuildSetup(fixture.ClayRoot, fixture.ClayRoot, SpikeSphereBuilder.Build());
         arcs.CustomArcModesList = [4];
         spikes.CustomSpikeModesList = [3];
         arcs.SetupForLevelIndex(0);

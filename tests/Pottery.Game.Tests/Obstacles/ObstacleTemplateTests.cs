@@ -21,9 +21,8 @@ public class ObstacleTemplateTests
     public void The_tool_meets_an_arc_in_front_of_the_clay_before_the_clay(float turnedBy)
     {
         using var host = new HeadlessHost();
-        var material = ArcObstacleBuilder.CreateMaterial();
-        var template = ArcObstacleBuilder.BuildTemplate(material);
-        var arc = host.Scene.Instantiate(template, null, new Vector3(0f, 2f, 0f), Rotation3.Euler(0f, turnedBy, 0f));
+        var template = ArcObstacleBuilder.Build();
+        var arc = host.Scene.Instantiate(template.Template, null, new Vector3(0f, 2f, 0f), Rotation3.Euler(0f, turnedBy, 0f));
         var generator = arc.GetComponent<GenerateArcModel>()!;
         generator.StartAngle = 0f;
         generator.EndAngle = 90f;
@@ -49,15 +48,17 @@ public class ObstacleTemplateTests
             Assert.True(hit.Point.Z > 0.3f);
         }
         Assert.False(LineOfSightHits(middle.X * 0.9f, 2.5f, out _));
-        Assert.Same(material, arc.GetComponent<MeshRenderer>()!.SharedMaterial);
+        // The one place a colour theme recolours every arc.
+        template.Color = Color.White;
+        Assert.Equal(Color.White, arc.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
     }
 
     [Fact]
     public void The_spike_sphere_passes_in_front_of_the_clay_as_it_turns_and_clear_of_it()
     {
         using var host = new HeadlessHost();
-        var template = SpikeSphereBuilder.BuildTemplate(SpikeSphereBuilder.CreateMaterial());
-        var sphere = host.Scene.Instantiate(template, null, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        var template = SpikeSphereBuilder.Build();
+        var sphere = host.Scene.Instantiate(template.Template, null, new Vector3(0f, 1f, 0f), Quaternion.Identity);
         sphere.GetComponent<ObjectRotatorPhysics>()!.RotationSpeed = new Vector3(0f, 90f, 0f);
         var ball = sphere.Transform.GetChild(0);
         int framesInFront = 0;

@@ -217,4 +217,17 @@ public class SpikeSphereControllerTests
         controller.SetupForLevelIndex(20);
         Assert.Equal(heights, controller.SpikeSphereInstanceList.Select(s => s.Transform.Position.Y));
     }
+
+    [Fact]
+    public void A_custom_mode_past_the_mode_list_is_reported_and_places_nothing()
+    {
+        using var fixture = new ObstacleFixture();
+        var controller = Controller(fixture);
+        controller.CustomSpikeModesList = [0, 12];
+
+        controller.SetupForLevelIndex(1);
+
+        Assert.False(controller.HasObstacles());
+        Assert.Equal(1, fixture.Host.LogCapture.Count(LogLevel.Error));
+    }
 }
