@@ -5,6 +5,7 @@ using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Engine.Storage;
+using Pottery.Obstacles;
 using Pottery.Shapes;
 
 namespace Pottery.Flow;
@@ -55,8 +56,8 @@ public sealed partial class GameplayManager : Behaviour
 
     public MeshWall? CurrentMeshWall;
 
-    /// <summary>The spike sphere setup, as far as the tap tracker reads it; none until obstacles are in the scene.</summary>
-    public ISpikeSphereSettings? SpikeSphereController;
+    /// <summary>The spike sphere setup; the tap tracker reads how many levels it counts presses on from it.</summary>
+    public SpikeSphereController? SpikeSphereController;
 
     /// <summary>The clay's scaled object.</summary>
     public Transform? DeformingBigCylinderTransform;

@@ -5,6 +5,7 @@ using Pottery.Engine.Physics;
 using Pottery.Engine.Storage;
 using Pottery.Engine.UI;
 using Pottery.Flow;
+using Pottery.Obstacles;
 
 namespace Pottery.Game.Tests.Flow;
 
@@ -150,13 +151,23 @@ public class CarvingInputTests
         Assert.True(run.Game.ClayRingRadii()[MiddleRing] < before[MiddleRing]);
     }
 
+    // The tap tracker reads its tracked levels from the scene's spike sphere setup.
+    private static SpikeSphereController SpikeSpheres(int trackedLevels)
+    {
+        var spikes = new GameObject("Spike spheres").AddComponent<SpikeSphereController>();
+        spikes.SpikeSphereTemplate = new Prefab("Spike sphere", _ => { });
+        spikes.CylinderRoot = spikes.Transform;
+        spikes.LevelsPerSpikeSphereData = trackedLevels;
+        return spikes;
+    }
+
     [Fact]
     public void A_finger_in_the_ignore_band_carves_nothing_but_its_press_still_counts()
     {
         using var run = Level1(g =>
         {
             g.Manager.IsUsingIgnoreArea = true;
-            g.Manager.SpikeSphereController = new FixedSpikeSphereSettings(5);
+            g.Manager.SpikeSphereController = SpikeSpheres(5);
         });
         run.StartLevel();
         var taps = new List<Vector2>();
@@ -185,7 +196,7 @@ public class CarvingInputTests
     public void The_tap_tracker_counts_sides_only_on_early_levels(int level, int trackedLevels, int expected)
     {
         using var run = new FlowGame(
-            g => g.Manager.SpikeSphereController = new FixedSpikeSphereSettings(trackedLevels),
+            g => g.Manager.SpikeSphereController = SpikeSpheres(trackedLevels),
             beforeBuild: prefs => prefs.SetInt(GameplayManager.PPKey_CurrentLevel, level),
             screenWidth: 1080,
             screenHeight: 1920);
