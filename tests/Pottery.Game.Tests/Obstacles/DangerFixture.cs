@@ -25,7 +25,7 @@ internal static class DangerFixture
             case DangerKind.Ring:
                 mover.MinY = 0.4f;
                 mover.MaxY = 3.6f;
-                mover.SecondsPerTravel = 1.5f;
+                mover.SecondsPerTravel = 1f;
                 AddPieces(root, radius: 1.2f, height: 0.15f, fromDegrees: 0f, degrees: 360f, pieces: 12);
                 break;
             case DangerKind.Arc:

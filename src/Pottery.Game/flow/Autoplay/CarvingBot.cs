@@ -75,6 +75,12 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Step between the moments at which a stroke's way is checked.</summary>
     public float LookStepSeconds = 1f / 30f;
 
+    /// <summary>
+    /// Seconds without a finished stroke after which the bot stops waiting for a way clear for a whole stroke and presses
+    /// wherever it is clear for the next moments, lifting when an obstacle comes: part of a stroke still carves.
+    /// </summary>
+    public float PatienceSeconds = 4f;
+
     /// <summary>How far from the clay the bot watches for danger colliders.</summary>
     public float WatchRadius = 20f;
 
@@ -98,6 +104,7 @@ public sealed class CarvingBot : Behaviour
     private int _screenFrames;
     private int _strokeSide = 1;
     private float _sincePanelTap;
+    private float _sinceFinishedStroke;
 
     private enum StrokePhase
     {
@@ -217,6 +224,7 @@ public sealed class CarvingBot : Behaviour
     private void OnLevelReady()
     {
         _levelReady = true;
+        _sinceFinishedStroke = 0f;
         _pass = 0;
         StrokesDodged = 0;
         _plan.Clear();
@@ -259,6 +267,7 @@ public sealed class CarvingBot : Behaviour
         }
         _sincePanelTap = 0f;
         Watch();
+        _sinceFinishedStroke += dt;
         switch (_phase)
         {
             case StrokePhase.Idle:
@@ -295,6 +304,7 @@ public sealed class CarvingBot : Behaviour
                 }
                 break;
             case StrokePhase.Lift:
+                _sinceFinishedStroke = 0f;
                 // One frame up, so the next stroke is a fresh press.
                 _strokeIndex++;
                 if (_strokeIndex < _plan.Count)
@@ -414,7 +424,7 @@ public sealed class CarvingBot : Behaviour
         }
         var centre = _controller!.MeshDeform!.Transform.Position;
         var approach = ApproachDistance / MathF.Max(ApproachSpeed, 1e-3f);
-        var total = approach + HoldSeconds + ClearSecondsAfterStroke;
+        var total = _sinceFinishedStroke < PatienceSeconds ? approach + HoldSeconds + ClearSecondsAfterStroke : LookAheadWhileCarving;
         var step = MathF.Max(LookStepSeconds, 1e-3f);
         var radius = LookRadius;
         for (var t = 0f; t <= total + (step * 0.5f); t += step)
