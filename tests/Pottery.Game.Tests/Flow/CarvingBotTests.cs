@@ -57,14 +57,19 @@ public class CarvingBotTests
     [Fact]
     public void The_bot_waits_with_the_finger_up_while_an_obstacle_blocks_its_line_of_sight()
     {
-        GameObject? obstacle = null;
+        var obstacles = new List<GameObject>();
         using var run = new FlowGame(
             configure: g =>
             {
-                obstacle = GameObject.CreateChild("Spikes", g.Root.Transform);
-                obstacle.Layer = FlowScene.DangerLayer;
-                obstacle.Transform.Position = new Vector3(0.9f, 0.3f, -2f);
-                obstacle.AddComponent<SphereCollider>().Radius = 0.4f;
+                // One on each side of the clay, so that the low rings cannot be carved round them either.
+                foreach (var x in new[] { 0.9f, -0.9f })
+                {
+                    var obstacle = GameObject.CreateChild("Spikes", g.Root.Transform);
+                    obstacle.Layer = FlowScene.DangerLayer;
+                    obstacle.Transform.Position = new Vector3(x, 0.3f, -2f);
+                    obstacle.AddComponent<SphereCollider>().Radius = 0.4f;
+                    obstacles.Add(obstacle);
+                }
             },
             withBot: true,
             beforeBuild: prefs => prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 1));
@@ -76,7 +81,7 @@ public class CarvingBotTests
         Assert.Equal(1f, radii[2]);
         Assert.All(radii.Skip(12), r => Assert.True(r < 0.95f));
 
-        GameObject.Destroy(obstacle);
+        obstacles.ForEach(GameObject.Destroy);
         Assert.True(run.Host.RunUntil(() => run.Reports.Count > 0, 120f));
         Assert.Equal("level 1 won lives=3 score=0", run.Reports[0]);
         Assert.False(run.Host.Log.Contains(LogLevel.Info, "Did hit spike sphere"));

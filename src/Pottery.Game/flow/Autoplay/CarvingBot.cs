@@ -11,7 +11,9 @@ namespace Pottery.Flow;
 /// presses the screen, glides the tool in at the ring's height until that ring will end just inside the guide while
 /// no ring under the tool goes near the too-deep limit, holds, and lifts the finger. It feeds screen positions through
 /// the same carving input as a player's finger, keeps the tool's line of sight clear of obstacles, starts play from
-/// the menu and goes on past the end screens through the ads facade's continue path.
+/// the menu and goes on past the end screens through the ads facade's continue path. Moving obstacles it watches as
+/// a player would: it presses only when the whole stroke, from the approach to the lift, is guessed to stay clear of
+/// where they are going, takes another ring meanwhile, and lifts the moment one is about to reach the tool.
 /// </summary>
 [ExecutionOrder(-500)]
 public sealed class CarvingBot : Behaviour
@@ -64,6 +66,24 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Seconds the finger stays up after the way was blocked, before the next stroke is tried.</summary>
     public float SecondsAfterBlock = 0.2f;
 
+    /// <summary>Seconds past the planned lift a stroke's way must stay clear, for a late lift or a guess a little off.</summary>
+    public float ClearSecondsAfterStroke = 0.15f;
+
+    /// <summary>Seconds ahead the bot looks at the tool's own line of sight while it carves.</summary>
+    public float LookAheadWhileCarving = 0.15f;
+
+    /// <summary>Step between the moments at which a stroke's way is checked.</summary>
+    public float LookStepSeconds = 1f / 30f;
+
+    /// <summary>
+    /// Seconds without a finished stroke after which the bot stops waiting for a way clear for a whole stroke and presses
+    /// wherever it is clear for the next moments, lifting when an obstacle comes: part of a stroke still carves.
+    /// </summary>
+    public float PatienceSeconds = 4f;
+
+    /// <summary>How far from the clay the bot watches for danger colliders.</summary>
+    public float WatchRadius = 20f;
+
     /// <summary>While the whole screen is an ignore area (a tutorial panel is up), tap now and then to close it.</summary>
     public bool TapThroughPanels = true;
 
@@ -71,6 +91,7 @@ public sealed class CarvingBot : Behaviour
 
     private readonly ScriptedCarvingPointer _pointer = new();
     private readonly List<Stroke> _plan = [];
+    private readonly ObstacleWatch _watch = new();
     private bool[] _covered = [];
     private GameplayManager? _manager;
     private MeshController? _controller;
@@ -83,6 +104,7 @@ public sealed class CarvingBot : Behaviour
     private int _screenFrames;
     private int _strokeSide = 1;
     private float _sincePanelTap;
+    private float _sinceFinishedStroke;
 
     private enum StrokePhase
     {
@@ -91,6 +113,7 @@ public sealed class CarvingBot : Behaviour
         Hold,
         Lift,
         Blocked,
+        Waiting,
         BetweenPasses,
         Done,
     }
@@ -105,6 +128,12 @@ public sealed class CarvingBot : Behaviour
 
     /// <summary>The pass the bot is on in this level, from 0.</summary>
     public int CurrentPass => _pass;
+
+    /// <summary>
+    /// Strokes in this level moved to the clay's other side, put off or lifted early because an obstacle was or was about
+    /// to be in the way.
+    /// </summary>
+    public int StrokesDodged { get; private set; }
 
     protected override void OnEnable() => Attach();
 
@@ -189,12 +218,15 @@ public sealed class CarvingBot : Behaviour
     {
         _levelReady = false;
         _pointer.Release();
+        _watch.Clear();
     }
 
     private void OnLevelReady()
     {
         _levelReady = true;
+        _sinceFinishedStroke = 0f;
         _pass = 0;
+        StrokesDodged = 0;
         _plan.Clear();
         _strokeIndex = 0;
         _phase = StrokePhase.Idle;
@@ -234,6 +266,8 @@ public sealed class CarvingBot : Behaviour
             return;
         }
         _sincePanelTap = 0f;
+        Watch();
+        _sinceFinishedStroke += dt;
         switch (_phase)
         {
             case StrokePhase.Idle:
@@ -270,6 +304,7 @@ public sealed class CarvingBot : Behaviour
                 }
                 break;
             case StrokePhase.Lift:
+                _sinceFinishedStroke = 0f;
                 // One frame up, so the next stroke is a fresh press.
                 _strokeIndex++;
                 if (_strokeIndex < _plan.Count)
@@ -288,6 +323,10 @@ public sealed class CarvingBot : Behaviour
                 {
                     BeginStroke();
                 }
+                break;
+            case StrokePhase.Waiting:
+                // Nothing pressed yet: the next ring is looked at on the next frame.
+                BeginStroke();
                 break;
             case StrokePhase.BetweenPasses:
                 _phaseTime += dt;
@@ -331,10 +370,92 @@ public sealed class CarvingBot : Behaviour
 
     private void BeginStroke()
     {
-        _toolH = _plan[_strokeIndex].Reach + ApproachDistance;
-        _strokeSide = 1;
+        var stroke = _plan[_strokeIndex];
+        _toolH = stroke.Reach + ApproachDistance;
+        // Either side of the clay will do; the right first.
+        if (IsWayClear(stroke, 1))
+        {
+            _strokeSide = 1;
+        }
+        else if (IsWayClear(stroke, -1))
+        {
+            StrokesDodged++;
+            _strokeSide = -1;
+        }
+        else
+        {
+            StrokesDodged++;
+            // An obstacle is or will be in the way: the finger stays up and the next ring is tried.
+            _pointer.Release();
+            PutStrokeLast();
+            _phase = StrokePhase.Waiting;
+            return;
+        }
         _phase = StrokePhase.Approach;
-        Steer(_plan[_strokeIndex]);
+        Steer(stroke);
+    }
+
+    private void PutStrokeLast()
+    {
+
+        var blocked = _plan[_strokeIndex];
+        _plan.RemoveAt(_strokeIndex);
+        _plan.Add(blocked);
+    }
+
+    private void Watch()
+    {
+        var controller = _controller!;
+        var clay = controller.MeshDeform!;
+        _watch.Look(clay.Transform.Position, WatchRadius, controller.DangerCastLayerMask & controller.DangerDetectLayerMask, Time.GameTime);
+    }
+
+    private float LookRadius => _controller!.DeformEnterSphereCastRadius * LineOfSightMarginFactor;
+
+    /// <summary>
+    /// True when the tool's line of sight along the whole stroke on <paramref name="side"/>, from the approach to a
+    /// little past the lift, stays clear of every danger collider where it is guessed to be at each moment.
+    /// </summary>
+    private bool IsWayClear(Stroke stroke, int side)
+    {
+        if (_watch.Count == 0)
+        {
+            return true;
+        }
+        var centre = _controller!.MeshDeform!.Transform.Position;
+        var approach = ApproachDistance / MathF.Max(ApproachSpeed, 1e-3f);
+        var total = _sinceFinishedStroke < PatienceSeconds ? approach + HoldSeconds + ClearSecondsAfterStroke : LookAheadWhileCarving;
+        var step = MathF.Max(LookStepSeconds, 1e-3f);
+        var radius = LookRadius;
+        for (var t = 0f; t <= total + (step * 0.5f); t += step)
+        {
+            var h = MathF.Max(stroke.Reach, stroke.Reach + ApproachDistance - (ApproachSpeed * t));
+            var origin = new Vector3(centre.X + (side * h), centre.Y + stroke.Height, MeshController.LineOfSightStartZ);
+            if (_watch.WouldTouch(origin, radius, MeshController.LineOfSightLength, t))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>True when a danger collider is guessed to reach the tool's line of sight in the next moments.</summary>
+    private bool IsObstacleComing(Vector2 tool)
+    {
+        if (_watch.Count == 0)
+        {
+            return false;
+        }
+        var origin = new Vector3(tool, MeshController.LineOfSightStartZ);
+        var step = MathF.Max(LookStepSeconds, 1e-3f);
+        for (var t = step; t <= LookAheadWhileCarving + (step * 0.5f); t += step)
+        {
+            if (_watch.WouldTouch(origin, LookRadius, MeshController.LineOfSightLength, t))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Puts the finger where the tool reaches the stroke's point; lifts it while the way is not clear.</summary>
@@ -353,13 +474,12 @@ public sealed class CarvingBot : Behaviour
             _pointer.Release();
             return false;
         }
-        if (IsObstacleAhead(tool))
+        if (IsObstacleAhead(tool) || IsObstacleComing(tool))
         {
             // Finger up; the other rings come first, and this one is tried again after them.
+            StrokesDodged++;
             _pointer.Release();
-            var blocked = _plan[_strokeIndex];
-            _plan.RemoveAt(_strokeIndex);
-            _plan.Add(blocked);
+            PutStrokeLast();
             _phase = StrokePhase.Blocked;
             _phaseTime = 0f;
             return false;
@@ -388,7 +508,7 @@ public sealed class CarvingBot : Behaviour
     {
         var controller = _controller!;
         var origin = new Vector3(tool, MeshController.LineOfSightStartZ);
-        var radius = controller.DeformEnterSphereCastRadius * LineOfSightMarginFactor;
+        var radius = LookRadius;
         if (!Physics.SphereCast(origin, radius, Vector3.UnitZ, out var hit, MeshController.LineOfSightLength, controller.DangerCastLayerMask))
         {
             return false;
