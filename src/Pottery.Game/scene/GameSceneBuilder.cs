@@ -27,7 +27,15 @@ public static class GameSceneBuilder
     /// <param name="autoplay">The carving bot plays.</param>
     /// <param name="quitAfterLevels">End the run after this many level ends; 0 plays on.</param>
     /// <param name="clayShape">The clay's shape and resolution; the shipped asset when none.</param>
-    public static GameSceneRefs Build(Scene scene, bool autoplay = false, int quitAfterLevels = 0, ClayMeshSettings? clayShape = null)
+    /// <param name="cohortIndex">The experiment cohort for this run (the cohort manager's override switch); none resolves it as a player's.</param>
+    /// <param name="obstacleSetups">Builds the obstacle setups under the given parent; the game's own when none.</param>
+    public static GameSceneRefs Build(
+        Scene scene,
+        bool autoplay = false,
+        int quitAfterLevels = 0,
+        ClayMeshSettings? clayShape = null,
+        int? cohortIndex = null,
+        Func<Transform, ObstacleSetups?>? obstacleSetups = null)
     {
         // The language service comes first, on an object of its own, so every text finds the starting language.
         new GameObject(LocalisationObjectName, scene).AddComponent<LocalizationRuntimeManager>();
@@ -78,6 +86,9 @@ public static class GameSceneBuilder
         clay.Gameplay = manager;
         reference.Gameplay = manager;
         guide.Gameplay = manager;
+
+        var setups = (obstacleSetups ?? ObstacleSetupsBuilder.Build)(root.Transform);
+        var (cohorts, switchboard) = ExperimentsBuilder.Build(root.Transform, manager, controller, setups, cohortIndex);
 
         var screens = GameScreensBuilder.Build(scene);
         screens.Canvas.Transform.SetParent(root.Transform, false);
@@ -140,6 +151,8 @@ public static class GameSceneBuilder
         {
             Vibration = vibration,
             VibrationPanel = vibrationPanel,
+            Cohorts = cohorts,
+            Switchboard = switchboard,
         };
     }
 
