@@ -41,6 +41,19 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        // Checked before anything starts: a wrong name must not leave a data folder or a log behind.
+        int? cohortIndex = null;
+        if (options.Cohort is { } cohortName)
+        {
+            var index = ExperimentsBuilder.CohortIndexOf(cohortName);
+            if (index < 0)
+            {
+                Console.Error.WriteLine("Pottery: --cohort '" + cohortName + "' is not a cohort; the cohorts are " + string.Join(", ", ExperimentsBuilder.CohortNames));
+                Console.Error.WriteLine(HostOptions.Usage);
+                return ExitUsage;
+            }
+            cohortIndex = index;
+        }
 
         // The window takes a while to open; the fonts are rasterised meanwhile, ready for the first frame.
         using var fonts = options.Headless ? null : FontPreparation.Start(new ResourceStore().Root, FontLibrary.BoldFontPath, FontLibrary.DefaultFontPath);
@@ -88,19 +101,6 @@ public static class Program
                 Console.Error.WriteLine(HostOptions.Usage);
                 return ExitUsage;
             }
-        }
-
-        int? cohortIndex = null;
-        if (options.Cohort is { } cohortName)
-        {
-            var index = ExperimentsBuilder.CohortIndexOf(cohortName);
-            if (index < 0)
-            {
-                Console.Error.WriteLine("Pottery: --cohort '" + cohortName + "' is not a cohort; the cohorts are " + string.Join(", ", ExperimentsBuilder.CohortNames));
-                Console.Error.WriteLine(HostOptions.Usage);
-                return ExitUsage;
-            }
-            cohortIndex = index;
         }
 
         // While the window opens and the menu shows, the game's code is compiled in the background; a headless run
