@@ -6,14 +6,27 @@ namespace Pottery.Game.Tests.Experiments;
 public class StartingCohortSetupTests
 {
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void The_starting_setup_runs_once_whichever_first_frame_comes_first(bool cohortManagerFirst)
+    [InlineData(true, null)]
+    [InlineData(false, null)]
+    [InlineData(true, 1)]
+    [InlineData(false, 1)]
+    public void The_starting_setup_runs_once_whichever_first_frame_comes_first(bool cohortManagerFirst, int? sceneCohort)
     {
-        using var fixture = new SwitchboardFixture(cohortManagerFirst).As(1);
-        AddExperimentsAndFeatures(fixture, cohort: 1);
+        using var fixture = new SwitchboardFixture(cohortManagerFirst);
+        if (sceneCohort is { } cohort)
+        {
+            fixture.As(cohort);
+        }
+        AddExperimentsAndFeatures(fixture, cohort: sceneCohort ?? 0);
+        // The other cohort's experiments must not run.
+        var other = new GameObject("Other").AddComponent<RecordingExperiment>();
+        other.Calls = fixture.Calls;
+        fixture.Switchboard.SetupableDataPerCohortList[sceneCohort == null ? 1 : 0].CustomAbTestingBehaviourList = [other];
 
         fixture.Host.Step(5);
+
+        // Set up only once the cohort is resolved: asking earlier would have logged the not-yet-set error.
+        Assert.Empty(fixture.Errors);
 
         Assert.Equal(["First.SetupOnStart", "Second.SetupOnStart", "Skip.Setup", "Skins.Setup", "Tools.Setup"], fixture.Calls);
         Assert.True(fixture.Switchboard.DidStartingCohortSetup);
