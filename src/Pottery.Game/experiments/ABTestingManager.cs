@@ -121,7 +121,9 @@ public sealed class ABTestingManager : Behaviour
             // The table's rows have four places; other list lengths simply take their setups in turn.
             return position;
         }
-        return OrderTableEntry(block, position) - 1;
+        var index = OrderTableEntry(block, position) - 1;
+        // An authored row that does not name a setup here keeps the level on its own position rather than failing it.
+        return index >= 0 && index < count ? index : position;
     }
 
     public void OnObstacleSetup(int currentLevelIndex)
@@ -317,7 +319,8 @@ public sealed class ABTestingManager : Behaviour
         Rng.InitState(block);
         var row = Rng.Range(0, SetList.Count);
         Rng.State = saved;
-        return SetList[row].List[position];
+        var entries = SetList[row].List;
+        return position < entries.Count ? entries[position] : 0;
     }
 
     private static bool IsPresent(GameplaySetupableBehaviour? setup) => setup != null && setup.IsAlive;
