@@ -28,14 +28,14 @@ public static class GameSceneBuilder
     /// <param name="quitAfterLevels">End the run after this many level ends; 0 plays on.</param>
     /// <param name="clayShape">The clay's shape and resolution; the shipped asset when none.</param>
     /// <param name="cohortIndex">The experiment cohort for this run (the cohort manager's override switch); none resolves it as a player's.</param>
-    /// <param name="obstacleSetups">Builds the obstacle setups under the given parent; the game's own when none.</param>
+    /// <param name="obstacleSetups">Builds the obstacle setups under the given parent (the clay's root second); the game's own when none.</param>
     public static GameSceneRefs Build(
         Scene scene,
         bool autoplay = false,
         int quitAfterLevels = 0,
         ClayMeshSettings? clayShape = null,
         int? cohortIndex = null,
-        Func<Transform, ObstacleSetups?>? obstacleSetups = null)
+        Func<Transform, Transform, ObstacleSetups>? obstacleSetups = null)
     {
         // The language service comes first, on an object of its own, so every text finds the starting language.
         new GameObject(LocalisationObjectName, scene).AddComponent<LocalizationRuntimeManager>();
@@ -87,7 +87,9 @@ public static class GameSceneBuilder
         reference.Gameplay = manager;
         guide.Gameplay = manager;
 
-        var setups = (obstacleSetups ?? ObstacleSetupsBuilder.Build)(root.Transform);
+        var setups = obstacleSetups != null
+            ? obstacleSetups(root.Transform, clay.Transform)
+            : ObstacleSetupsBuilder.Build(root.Transform, clay.Transform, clayShape);
         var (cohorts, switchboard) = ExperimentsBuilder.Build(root.Transform, manager, controller, setups, cohortIndex);
 
         var screens = GameScreensBuilder.Build(scene);

@@ -116,7 +116,7 @@ public class ObstacleOrderTableTests
     public void An_authored_row_that_names_no_setup_keeps_the_level_on_its_position_in_the_block()
     {
         using var fixture = new SwitchboardFixture().As(0);
-        fixture.Switchboard.SetList = [new Obstacles.IntSet([4, 9, 0])];
+        fixture.Switchboard.SetList = [new Pottery.Obstacles.IntSet([4, 9, 0])];
         fixture.Host.Step();
 
         var chosen = Enumerable.Range(8, 4).Select(level => fixture.Switchboard.SetupIndexForLevel(level, 4));

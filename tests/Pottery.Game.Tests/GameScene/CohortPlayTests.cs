@@ -4,6 +4,7 @@ using Pottery.Engine.Physics;
 using Pottery.Engine.Storage;
 using Pottery.Flow;
 using Pottery.Game.Tests.Experiments;
+using Pottery.Obstacles;
 using Pottery.SceneSetup;
 using Pottery.TestSupport;
 
@@ -50,19 +51,58 @@ public class CohortPlayTests
     }
 
     [Fact]
-    public void Without_obstacle_setups_the_game_has_its_cohorts_and_the_switchboard_stays_off()
+    public void A_cohort_whose_kind_is_not_in_the_game_yet_plays_the_empty_setup()
     {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 3);
+        prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
         GameSceneRefs refs = null!;
-        using var game = new GameHost(scene => refs = GameSceneBuilder.Build(scene, cohortIndex: 2));
-        game.Step(3);
-        var cohorts = refs.Cohorts;
-        var board = refs.Switchboard;
+        var lines = new List<string>();
+        using var game = new GameHost(scene => refs = GameSceneBuilder.Build(scene, autoplay: true, cohortIndex: 2), prefs);
+        game.Runtime.ReportLine = lines.Add;
 
-        Assert.Equal(["Default", "Rings", "Arcs", "Spikes"], cohorts.SpecialCohortNames);
-        Assert.Equal(2, cohorts.FinalCohortIndex);
-        Assert.Equal("Arcs", cohorts.CurrentCohortName);
-        Assert.False(board.Enabled);
-        Assert.Equal(4, board.SetupableDataPerCohortList.Count);
+        Assert.True(game.RunUntil(() => lines.Count >= 1, 300f));
+
+        Assert.Equal(["Default", "Rings", "Arcs", "Spikes"], refs.Cohorts.SpecialCohortNames);
+        Assert.Equal("Arcs", refs.Cohorts.CurrentCohortName);
+        Assert.IsType<DummySetupableBehaviour>(refs.Switchboard.LastUsedBehaviour);
+        Assert.Equal(-1, refs.Switchboard.LastSetupableIndexSetup);
+        var dummy = game.Log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Dummy ", StringComparison.Ordinal));
+        Assert.Equal(["Dummy Empty", "Dummy SetupForLevelIndex", "Dummy Clear"], dummy.Take(3));
+        Assert.Empty(RunWarnings.Unexpected(game.Log));
+    }
+
+    [Fact]
+    public void The_rings_cohort_plays_the_games_rings_and_every_level_end_clears_them()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(GameplayManager.PPKey_CurrentLevel, 2);
+        prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
+        GameSceneRefs refs = null!;
+        var lines = new List<string>();
+        using var game = new GameHost(scene => refs = GameSceneBuilder.Build(scene, autoplay: true, cohortIndex: ExperimentsBuilder.CohortIndexOf("Rings")), prefs);
+        game.Runtime.ReportLine = lines.Add;
+        game.Step();
+        var rings = Assert.IsType<RingSetupableBehaviour>(Assert.Single(refs.Switchboard.GetCurrentCohortData().SetupableBehaviourList));
+        var ringsLeftAtWin = new List<int>();
+        refs.Manager.OnGameWon.AddListener(_ => ringsLeftAtWin.Add(rings.RingInstanceList.Count));
+        var levelsWithRings = new HashSet<int>();
+
+        Assert.True(game.RunUntil(
+            () =>
+            {
+                if (rings.HasObstacles())
+                {
+                    levelsWithRings.Add(refs.Manager.CurrentLevelIndex);
+                }
+                return lines.Count >= 4;
+            },
+            4 * 300f));
+
+        Assert.NotEmpty(levelsWithRings);
+        Assert.NotEmpty(ringsLeftAtWin);
+        Assert.All(ringsLeftAtWin, count => Assert.Equal(0, count));
+        Assert.Same(rings, refs.Switchboard.LastUsedBehaviour);
     }
 
     [Fact]
@@ -72,9 +112,9 @@ public class CohortPlayTests
         using var game = new GameHost(scene => refs = GameSceneBuilder.Build(scene));
         game.Step(2);
         var controller = refs.Controller;
-        Obstacle(new Vector3(0.8f, 2f, -2.5f), ExperimentsBuilder.ObstacleLayer);
+        Obstacle(new Vector3(0.8f, 2f, -2.5f), ObstacleLayer.Layer);
         // Its far side, behind the clay, where the tool cannot reach.
-        Obstacle(new Vector3(-0.8f, 2f, 2.5f), ExperimentsBuilder.ObstacleLayer);
+        Obstacle(new Vector3(-0.8f, 2f, 2.5f), ObstacleLayer.Layer);
         // Not on the obstacle layer.
         Obstacle(new Vector3(0f, 3.5f, -2.5f), 0);
         game.Step();
@@ -117,7 +157,7 @@ public class CohortPlayTests
 
         public void Dispose() => Game.Dispose();
 
-        private ObstacleSetups Setups(Transform parent) => new(Setup(parent, "Rings"), Setup(parent, "Arcs"), Setup(parent, "Spikes"), Setup(parent, "Empty"));
+        private ObstacleSetups Setups(Transform parent, Transform clay) => new(Setup(parent, "Rings"), Setup(parent, "Arcs"), Setup(parent, "Spikes"), Setup(parent, "Empty"));
 
         private RecordingSetup Setup(Transform parent, string name)
         {

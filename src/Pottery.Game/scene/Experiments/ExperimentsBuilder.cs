@@ -4,6 +4,7 @@ using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Experiments;
 using Pottery.Flow;
+using Pottery.Obstacles;
 
 namespace Pottery.SceneSetup;
 
@@ -14,10 +15,6 @@ namespace Pottery.SceneSetup;
 public static class ExperimentsBuilder
 {
     public const string ObjectName = "Experiments";
-
-    /// <summary>Obstacle colliders stand on this layer; the tool touching one costs a star.</summary>
-    public const int ObstacleLayer = 10;
-    public const string ObstacleLayerName = "Obstacle";
 
     /// <summary>
     /// A wall in the clay's middle plane on this layer stops the line of sight, so the far side of an obstacle, behind
@@ -51,10 +48,9 @@ public static class ExperimentsBuilder
     }
 
     /// <summary>Builds both components on one object under <paramref name="parent"/>.</summary>
-    /// <param name="setups">The obstacle setups; without them the switchboard stays off, having nothing to set up.</param>
     /// <param name="cohortIndex">A cohort for this run through the scene's override switch; none leaves the resolution as it is.</param>
     public static (TindralQuassoCohortManager Cohorts, ABTestingManager Switchboard) Build(
-        Transform parent, GameplayManager manager, MeshController controller, ObstacleSetups? setups, int? cohortIndex = null)
+        Transform parent, GameplayManager manager, MeshController controller, ObstacleSetups setups, int? cohortIndex = null)
     {
         ArgumentNullException.ThrowIfNull(controller);
         SetDangerLayers(parent, controller);
@@ -69,43 +65,37 @@ public static class ExperimentsBuilder
         var switchboard = go.AddComponent<ABTestingManager>();
         switchboard.Manager = manager;
         switchboard.CohortManager = cohorts;
-        if (setups != null)
-        {
-            FillCohorts(switchboard, setups);
-        }
-        else
-        {
-            switchboard.SetupableDataPerCohortList = [.. CohortNames.Select(n => new SetupableDataPerCohort { Name = n })];
-            switchboard.Enabled = false;
-        }
+        FillCohorts(switchboard, setups);
         return (cohorts, switchboard);
     }
 
     /// <summary>
-    /// The cohort table: the default cohort cycles all four setups, each other cohort keeps to one kind. The empty setup
-    /// also serves a cohort that lists none.
+    /// The cohort table: the default cohort cycles all four setups, each other cohort keeps to its one kind. The empty
+    /// setup serves a cohort that lists none, so a cohort whose kind is not in the game yet (or the default cohort,
+    /// until all four are) plays without obstacles.
     /// </summary>
     public static void FillCohorts(ABTestingManager switchboard, ObstacleSetups setups)
     {
         ArgumentNullException.ThrowIfNull(switchboard);
         ArgumentNullException.ThrowIfNull(setups);
         switchboard.DefaultSetupableBehaviour = setups.Empty;
+        List<GameplaySetupableBehaviour> mixed = setups is { Rings: { } rings, Arcs: { } arcs, SpikeSpheres: { } spikes }
+            ? [rings, arcs, spikes, setups.Empty]
+            : [];
         switchboard.SetupableDataPerCohortList =
         [
-            new SetupableDataPerCohort { Name = DefaultCohort, SetupableBehaviourList = [setups.Rings, setups.Arcs, setups.SpikeSpheres, setups.Empty] },
-            new SetupableDataPerCohort { Name = RingsCohort, SetupableBehaviourList = [setups.Rings] },
-            new SetupableDataPerCohort { Name = ArcsCohort, SetupableBehaviourList = [setups.Arcs] },
-            new SetupableDataPerCohort { Name = SpikesCohort, SetupableBehaviourList = [setups.SpikeSpheres] },
+            new SetupableDataPerCohort { Name = DefaultCohort, SetupableBehaviourList = mixed },
+            new SetupableDataPerCohort { Name = RingsCohort, SetupableBehaviourList = OneKind(setups.Rings) },
+            new SetupableDataPerCohort { Name = ArcsCohort, SetupableBehaviourList = OneKind(setups.Arcs) },
+            new SetupableDataPerCohort { Name = SpikesCohort, SetupableBehaviourList = OneKind(setups.SpikeSpheres) },
         ];
-        switchboard.Enabled = true;
     }
+
+    private static List<GameplaySetupableBehaviour> OneKind(GameplaySetupableBehaviour? setup) => setup != null ? [setup] : [];
 
     private static void SetDangerLayers(Transform parent, MeshController controller)
     {
-        if (LayerMask.NameToLayer(ObstacleLayerName) < 0)
-        {
-            LayerMask.SetLayerName(ObstacleLayer, ObstacleLayerName);
-        }
+        var obstacles = ObstacleLayer.Ensure();
         if (LayerMask.NameToLayer(ClayBackLayerName) < 0)
         {
             LayerMask.SetLayerName(ClayBackLayer, ClayBackLayerName);
@@ -115,7 +105,7 @@ public static class ExperimentsBuilder
         var box = back.AddComponent<BoxCollider>();
         box.Size = ClayBackSize;
         box.Center = new Vector3(0f, 0f, ClayBackSize.Z * 0.5f);
-        controller.DangerCastLayerMask = LayerMask.GetMask(ObstacleLayer, ClayBackLayer);
-        controller.DangerDetectLayerMask = LayerMask.GetMask(ObstacleLayer);
+        controller.DangerCastLayerMask = LayerMask.GetMask(obstacles, ClayBackLayer);
+        controller.DangerDetectLayerMask = LayerMask.GetMask(obstacles);
     }
 }

@@ -1,14 +1,22 @@
+using Pottery.Clay;
 using Pottery.Engine;
+using Pottery.Obstacles;
 
 namespace Pottery.SceneSetup;
 
-/// <summary>Builds the scene's obstacle setups under <c>parent</c>; each kind's builder is one line here.</summary>
+/// <summary>Builds the scene's obstacle setups; each kind is one line here.</summary>
 public static class ObstacleSetupsBuilder
 {
-    /// <summary>The four setups; none while the obstacle kinds are not in the game yet.</summary>
-    public static ObstacleSetups? Build(Transform parent)
+    public const string ObjectName = "Obstacle Setups";
+
+    /// <param name="parent">Where the setups' object goes; their obstacles are its children.</param>
+    /// <param name="clay">The clay's root: its height is the clay's bottom.</param>
+    /// <param name="clayShape">The clay's authored shape, which sizes the obstacles.</param>
+    public static ObstacleSetups Build(Transform parent, Transform clay, ClayMeshSettings clayShape)
     {
-        ArgumentNullException.ThrowIfNull(parent);
-        return null;
+        var go = GameObject.CreateChild(ObjectName, parent);
+        var rings = RingObstacleBuilder.BuildSetup(go.Transform, clay, RingObstacleBuilder.Build(clayShape), clayShape);
+        var empty = go.AddComponent<DummySetupableBehaviour>();
+        return new ObstacleSetups(rings, null, null, empty);
     }
 }
