@@ -41,6 +41,19 @@ public static class Program
             Console.WriteLine(HostOptions.Usage);
             return ExitOk;
         }
+        // Checked before anything starts: a wrong name must not leave a data folder or a log behind.
+        int? cohortIndex = null;
+        if (options.Cohort is { } cohortName)
+        {
+            var index = ExperimentsBuilder.CohortIndexOf(cohortName);
+            if (index < 0)
+            {
+                Console.Error.WriteLine("Pottery: --cohort '" + cohortName + "' is not a cohort; the cohorts are " + string.Join(", ", ExperimentsBuilder.CohortNames));
+                Console.Error.WriteLine(HostOptions.Usage);
+                return ExitUsage;
+            }
+            cohortIndex = index;
+        }
 
         // The window takes a while to open; the fonts are rasterised meanwhile, ready for the first frame.
         using var fonts = options.Headless ? null : FontPreparation.Start(new ResourceStore().Root, FontLibrary.BoldFontPath, FontLibrary.DefaultFontPath);
@@ -95,9 +108,9 @@ public static class Program
         CodeWarmup.Start(typeof(Scene).Assembly, typeof(GameSceneBuilder).Assembly, typeof(Program).Assembly);
         if (options.Headless)
         {
-            return RunHeadless(runtime, options, clay);
+            return RunHeadless(runtime, options, clay, cohortIndex);
         }
-        return new DesktopWindow(runtime, options, fonts).Run(SceneBuilder(options, clay));
+        return new DesktopWindow(runtime, options, fonts).Run(SceneBuilder(options, clay, cohortIndex));
     }
 
     /// <summary>The final save at quit; false (with the reason printed) when progress is not on disk.</summary>
@@ -119,13 +132,13 @@ public static class Program
         Console.Out.Flush();
     }
 
-    private static Action<Scene> SceneBuilder(HostOptions options, ClayMeshSettings? clay) =>
-        scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0, clay);
+    private static Action<Scene> SceneBuilder(HostOptions options, ClayMeshSettings? clay, int? cohortIndex) =>
+        scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0, clay, cohortIndex);
 
-    private static int RunHeadless(Runtime runtime, HostOptions options, ClayMeshSettings? clay)
+    private static int RunHeadless(Runtime runtime, HostOptions options, ClayMeshSettings? clay, int? cohortIndex)
     {
         using var host = new HeadlessHost(runtime);
-        SceneBuilder(options, clay)(host.Scene);
+        SceneBuilder(options, clay, cohortIndex)(host.Scene);
         var stats = options.Frames is { } frameLimit ? new FrameStats(frameLimit) : null;
         var run = Stopwatch.StartNew();
         var frames = host.RunUntilQuit(options.Frames, stats);

@@ -20,6 +20,7 @@ public sealed class HostOptions
           --data-dir DIR      where prefs, logs and exports go
           --clay-resolution RINGSxSEGMENTS
                               the clay's rings and faces round (default 80x56; 160x112 is finer)
+          --cohort NAME       play as the experiment cohort of that name (Default, Rings, Arcs, Spikes)
           --help              show this text
         Gradient authoring: Pottery gradients --help
         """;
@@ -45,6 +46,9 @@ public sealed class HostOptions
     public (int Width, int Height)? WindowSize { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The experiment cohort's name for this run; the player's own when none. The game checks the name.</summary>
+    public string? Cohort { get; private set; }
 
     /// <summary>Rings and faces round of the clay; the shipped clay when none.</summary>
     public (int Rings, int Segments)? ClayResolution { get; private set; }
@@ -118,6 +122,13 @@ public sealed class HostOptions
                         return null;
                     }
                     options.DataDirectory = dir;
+                    break;
+                case "--cohort":
+                    if (!TakeValue(args, ref i, arg, out var cohort, out error))
+                    {
+                        return null;
+                    }
+                    options.Cohort = cohort;
                     break;
                 case "--clay-resolution":
                     if (!TakeValue(args, ref i, arg, out var resolution, out error))

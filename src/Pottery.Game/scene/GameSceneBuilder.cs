@@ -27,7 +27,15 @@ public static class GameSceneBuilder
     /// <param name="autoplay">The carving bot plays.</param>
     /// <param name="quitAfterLevels">End the run after this many level ends; 0 plays on.</param>
     /// <param name="clayShape">The clay's shape and resolution; the shipped asset when none.</param>
-    public static GameSceneRefs Build(Scene scene, bool autoplay = false, int quitAfterLevels = 0, ClayMeshSettings? clayShape = null)
+    /// <param name="cohortIndex">The experiment cohort for this run (the cohort manager's override switch); none resolves it as a player's.</param>
+    /// <param name="obstacleSetups">Builds the obstacle setups under the given parent (the clay's root second); the game's own when none.</param>
+    public static GameSceneRefs Build(
+        Scene scene,
+        bool autoplay = false,
+        int quitAfterLevels = 0,
+        ClayMeshSettings? clayShape = null,
+        int? cohortIndex = null,
+        Func<Transform, Transform, ObstacleSetups>? obstacleSetups = null)
     {
         // The language service comes first, on an object of its own, so every text finds the starting language.
         new GameObject(LocalisationObjectName, scene).AddComponent<LocalizationRuntimeManager>();
@@ -78,6 +86,13 @@ public static class GameSceneBuilder
         clay.Gameplay = manager;
         reference.Gameplay = manager;
         guide.Gameplay = manager;
+
+        var setups = obstacleSetups != null
+            ? obstacleSetups(root.Transform, clay.Transform)
+            : ObstacleSetupsBuilder.Build(root.Transform, clay.Transform, clayShape);
+        var (cohorts, switchboard) = ExperimentsBuilder.Build(root.Transform, manager, controller, setups, cohortIndex);
+        // The tap-side tracker reads how many levels the spike spheres count presses for.
+        manager.SpikeSphereController = setups.SpikeSpheres as Obstacles.SpikeSphereController;
 
         var screens = GameScreensBuilder.Build(scene);
         screens.Canvas.Transform.SetParent(root.Transform, false);
@@ -140,6 +155,8 @@ public static class GameSceneBuilder
         {
             Vibration = vibration,
             VibrationPanel = vibrationPanel,
+            Cohorts = cohorts,
+            Switchboard = switchboard,
         };
     }
 

@@ -1,6 +1,7 @@
 using Pottery.Clay;
 using Pottery.Customisation;
 using Pottery.Engine;
+using Pottery.Experiments;
 using Pottery.Feedback;
 using Pottery.Flow;
 using Pottery.Hud;
@@ -28,4 +29,9 @@ public sealed record GameSceneRefs(
 
     /// <summary>The carving pulse's tuning panel, hidden until opened.</summary>
     public TestVibrationManagerUI VibrationPanel { get; init; } = null!;
+
+    public TindralQuassoCohortManager Cohorts { get; init; } = null!;
+
+    /// <summary>The experiment switchboard: the cohort's obstacle setup per level.</summary>
+    public ABTestingManager Switchboard { get; init; } = null!;
 }

@@ -66,6 +66,8 @@ public class HostOptionsTests
     [InlineData("--size", "540x960", "--headless")]
     [InlineData("--headless", "--fixed-step")]
     [InlineData("--clay-resolution")]
+    [InlineData("--cohort")]
+    [InlineData("--cohort", "--headless")]
     [InlineData("--clay-resolution", "160")]
     [InlineData("--clay-resolution", "160x")]
     [InlineData("--clay-resolution", "x112")]
@@ -97,6 +99,16 @@ public class HostOptionsTests
         var o = HostOptions.Parse(["--headless", "--clay-resolution", value], out var error);
         Assert.Null(error);
         Assert.Equal((rings, segments), o!.ClayResolution);
+    }
+
+    [Fact]
+    public void The_cohort_is_taken_by_name_for_the_game_to_check()
+    {
+        var o = HostOptions.Parse(["--headless", "--cohort", "Rings", "--autoplay"], out var error);
+        Assert.Null(error);
+        Assert.Equal("Rings", o!.Cohort);
+        Assert.True(o.Autoplay);
+        Assert.Null(HostOptions.Parse([], out _)!.Cohort);
     }
 
     [Fact]

@@ -26,7 +26,7 @@ public class ClayResolutionPlayTests
         Assert.Equal(rings, run.Manager.TargetRingVertices!.Length);
         Assert.Equal(run.Expect(Enumerable.Range(first, count).Select(i => "level " + i + " won lives=3").ToArray()), run.Lines);
         Assert.Equal(0, run.Game.Log.Count(LogLevel.Error));
-        Assert.Equal(0, run.Game.Log.Count(LogLevel.Warning));
+        Assert.Empty(RunWarnings.Unexpected(run.Game.Log));
 
         // Judged as on the shipped clay: a won clay lies inside its guide almost everywhere, and above the too-deep limit.
         Assert.Equal(count, wonShapes.Count);

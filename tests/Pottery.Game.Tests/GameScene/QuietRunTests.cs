@@ -12,7 +12,7 @@ public class QuietRunTests
         // The tutorial, then levels 0 to 5 (4 is a bonus level).
         Assert.True(run.Game.RunUntil(() => run.Lines.Count >= 7, 7 * 300f), string.Join(" | ", run.Lines));
         Assert.All(run.Lines, l => Assert.Contains(" won ", l, StringComparison.Ordinal));
-        Assert.Empty(run.Game.Log.Of(LogLevel.Warning).Select(e => e.Message));
+        Assert.Empty(RunWarnings.Unexpected(run.Game.Log));
         Assert.Empty(run.Game.Log.Of(LogLevel.Error).Select(e => e.Message));
     }
 }

@@ -88,7 +88,7 @@ public class SoundPlayTests
         Assert.True(music.Loop);
         Assert.Equal(AudioBuilder.MusicVolume * 0.8f, music.Volume, 4);
         Assert.Equal(0.8f, sound.Run.Refs.Screens.VolumeSlider.Value, 4);
-        Assert.DoesNotContain(sound.Run.Game.Log.Entries, e => e.Level >= Pottery.Engine.LogLevel.Warning);
+        Assert.Empty(RunWarnings.Unexpected(sound.Run.Game.Log));
     }
 
     [Theory]

@@ -1,0 +1,13 @@
+using Pottery.Obstacles;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>
+/// The scene's obstacle setups the cohorts are made of: rings, arcs, spike spheres and the empty setup. A kind not in
+/// the game yet is none.
+/// </summary>
+public sealed record ObstacleSetups(
+    GameplaySetupableBehaviour? Rings,
+    GameplaySetupableBehaviour? Arcs,
+    GameplaySetupableBehaviour? SpikeSpheres,
+    GameplaySetupableBehaviour Empty);

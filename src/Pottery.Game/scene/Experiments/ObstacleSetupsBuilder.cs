@@ -1,0 +1,24 @@
+using Pottery.Clay;
+using Pottery.Engine;
+using Pottery.Obstacles;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>Builds the scene's obstacle setups; each kind is one line here.</summary>
+public static class ObstacleSetupsBuilder
+{
+    public const string ObjectName = "Obstacle Setups";
+
+    /// <param name="parent">Where the setups' object goes; their obstacles are its children.</param>
+    /// <param name="clay">The clay's root: its height is the clay's bottom.</param>
+    /// <param name="clayShape">The clay's authored shape, which sizes the obstacles.</param>
+    public static ObstacleSetups Build(Transform parent, Transform clay, ClayMeshSettings clayShape)
+    {
+        var go = GameObject.CreateChild(ObjectName, parent);
+        var rings = RingObstacleBuilder.BuildSetup(go.Transform, clay, RingObstacleBuilder.Build(clayShape), clayShape);
+        var arcs = ArcObstacleBuilder.BuildSetup(go.Transform, clay, ArcObstacleBuilder.Build(clayShape), clayShape);
+        var spikes = SpikeSphereBuilder.BuildSetup(go.Transform, clay, SpikeSphereBuilder.Build(clayShape), clayShape);
+        var empty = go.AddComponent<DummySetupableBehaviour>();
+        return new ObstacleSetups(rings, arcs, spikes, empty);
+    }
+}
