@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pottery.Clay;
 using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Engine.Storage;
@@ -58,7 +59,12 @@ public class CohortPlayTests
         prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
         GameSceneRefs refs = null!;
         var lines = new List<string>();
-        using var game = new GameHost(scene => refs = GameSceneBuilder.Build(scene, autoplay: true, cohortIndex: 2), prefs);
+        // The game's own setups without its arcs: the arcs cohort then lists none.
+        using var game = new GameHost(
+            scene => refs = GameSceneBuilder.Build(
+                scene, autoplay: true, cohortIndex: 2,
+                obstacleSetups: (parent, clay) => ObstacleSetupsBuilder.Build(parent, clay, ClayMeshFactory.LoadSettings()) with { Arcs = null }),
+            prefs);
         game.Runtime.ReportLine = lines.Add;
 
         Assert.True(game.RunUntil(() => lines.Count >= 1, 300f));

@@ -79,7 +79,7 @@ public static class ExperimentsBuilder
         ArgumentNullException.ThrowIfNull(switchboard);
         ArgumentNullException.ThrowIfNull(setups);
         switchboard.DefaultSetupableBehaviour = setups.Empty;
-        List<GameplaySetupableBehaviour> mixed = setups is { Rings: { } rings, Arcs: { } arcs, SpikeSpheres: { } spikes }
+        List<GameplaySetupableBehaviour> mixed = setups is { DefaultCohortMixes: true, Rings: { } rings, Arcs: { } arcs, SpikeSpheres: { } spikes }
             ? [rings, arcs, spikes, setups.Empty]
             : [];
         switchboard.SetupableDataPerCohortList =

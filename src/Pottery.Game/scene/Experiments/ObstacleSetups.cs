@@ -10,4 +10,11 @@ public sealed record ObstacleSetups(
     GameplaySetupableBehaviour? Rings,
     GameplaySetupableBehaviour? Arcs,
     GameplaySetupableBehaviour? SpikeSpheres,
-    GameplaySetupableBehaviour Empty);
+    GameplaySetupableBehaviour Empty)
+{
+    /// <summary>
+    /// The default cohort cycles all four setups when they are all there; false keeps it on the empty setup while the
+    /// one-kind cohorts still show each kind.
+    /// </summary>
+    public bool DefaultCohortMixes { get; init; } = true;
+}

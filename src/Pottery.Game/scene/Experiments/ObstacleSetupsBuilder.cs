@@ -19,6 +19,9 @@ public static class ObstacleSetupsBuilder
         var arcs = ArcObstacleBuilder.BuildSetup(go.Transform, clay, ArcObstacleBuilder.Build(clayShape), clayShape);
         var spikes = SpikeSphereBuilder.BuildSetup(go.Transform, clay, SpikeSphereBuilder.Build(clayShape), clayShape);
         var empty = go.AddComponent<DummySetupableBehaviour>();
-        return new ObstacleSetups(rings, arcs, spikes, empty);
+        // The default cohort stays without obstacles for now: in a long run of the mixed cycle the bot still stalls on
+        // some arc levels, and every obstacle copy made at a level start allocates. The one-kind cohorts
+        // (--cohort Rings, Arcs, Spikes) play each kind.
+        return new ObstacleSetups(rings, arcs, spikes, empty) { DefaultCohortMixes = false };
     }
 }
