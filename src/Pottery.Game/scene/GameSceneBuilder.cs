@@ -112,7 +112,7 @@ public static class GameSceneBuilder
         var wonMessage = screens.LevelWonMessageAssign;
         manager.OnGameWonExtra.AddListener(perfect => wonMessage.SetupKeyAndLocalize(perfect ? GameScreensBuilder.PerfectMessageKey : GameScreensBuilder.WonMessageKey));
 
-        var colors = ThemeBuilder.Build(root.Transform, stage, manager, clay, reference, outline, wall, guide, controller.DeformHitParticle, screens);
+        var colors = ThemeBuilder.Build(root.Transform, stage, manager, clay, reference, outline, wall, guide, controller.DeformHitParticle, screens, setups);
 
         var services = GameObject.CreateChild("Services", root.Transform);
         var ads = services.AddComponent<TindralQuassoAdsManager>();

@@ -54,6 +54,35 @@ public class AuthoredThemeTests
     }
 
     [Fact]
+    public void The_obstacle_colours_of_every_theme_stand_off_its_clay_and_its_background()
+    {
+        using var game = new GameHost();
+        var weak = new List<string>();
+        foreach (var (name, data) in Shipped())
+        {
+            foreach (var (kind, obstacle) in new[] { ("obstacle", ColorRuntimeManager.ObstacleColor(data)), ("metal", ColorRuntimeManager.ObstacleMetalColor(data)) })
+            {
+                for (var i = 0; i <= 64; i++)
+                {
+                    var t = i / 64f;
+                    // An obstacle crosses the background beside the pot and passes in front of the clay itself.
+                    var onBackground = Contrast(obstacle, data.BackgroundGradient.Evaluate(t));
+                    var onClay = Contrast(obstacle, data.PotteryGradient.Evaluate(t));
+                    if (onBackground < 4.5)
+                    {
+                        weak.Add(name + " " + kind + " on the background at " + t + ": " + onBackground.ToString("0.00"));
+                    }
+                    if (onClay < 2.0)
+                    {
+                        weak.Add(name + " " + kind + " on the clay at " + t + ": " + onClay.ToString("0.00"));
+                    }
+                }
+            }
+        }
+        Assert.Empty(weak);
+    }
+
+    [Fact]
     public void There_are_at_least_ten_ordinary_themes_and_a_bonus_theme_each_with_a_pattern_of_its_own_to_the_next()
     {
         using var game = new GameHost();

@@ -178,4 +178,45 @@ public class ThemePlayTests
             Assert.Same(mesh, display.DisplayMesh);
         }
     }
+
+    /// <summary>The colours the live copies of one obstacle kind show, by their shared material's name.</summary>
+    private static List<Color> ObstacleColors(GameRun run, string materialName) =>
+        run.Game.Scene.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.SharedMaterial?.Name == materialName && r.GameObject.ActiveInHierarchy)
+            .Select(r => r.SharedMaterial!.Color)
+            .ToList();
+
+    [Theory]
+    [InlineData("Rings", "Ring Obstacle", false)]
+    [InlineData("Arcs", "Arc Obstacle", false)]
+    [InlineData("Spikes", "Spike Sphere", true)]
+    public void Obstacles_take_each_level_theme_colour(string cohort, string materialName, bool metal)
+    {
+        using var run = new GameRun(startLevel: 2, cohortIndex: ExperimentsBuilder.CohortIndexOf(cohort));
+        run.StartLevelFromMenu();
+        var manager = ColorDataManager.Instance!;
+        Color Expected(ColorData theme) => metal ? ColorRuntimeManager.ObstacleMetalColor(theme) : ColorRuntimeManager.ObstacleColor(theme);
+
+        // Some levels draw a mode without obstacles; play on until two themes have shown some.
+        var shown = new List<(int Theme, Color Color)>();
+        while (shown.Count < 2)
+        {
+            Assert.True(run.Manager.CurrentLevelIndex < 20, "too few levels with obstacles: " + shown.Count);
+            var colors = ObstacleColors(run, materialName);
+            var theme = ShownTheme(run);
+            if (colors.Count > 0 && shown.TrueForAll(s => s.Theme != theme))
+            {
+                var data = theme < 0 ? manager.ColorDataSOForBonusLevel!.ColorData : manager.ColorDataSOList[theme].ColorData;
+                Assert.All(colors, c => Assert.Equal(Expected(data), c));
+                shown.Add((theme, colors[0]));
+            }
+            WinAndGoOn(run);
+        }
+        // Two themes, two clearly different obstacle colours.
+        Assert.True(Distance(shown[0].Color, shown[1].Color) > 0.05f, shown[0] + " and " + shown[1]);
+        Assert.Empty(RunWarnings.Unexpected(run.Game.Log));
+    }
+
+    private static float Distance(Color a, Color b) =>
+        MathF.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));
 }

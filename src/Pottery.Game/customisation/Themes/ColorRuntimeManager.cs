@@ -22,6 +22,12 @@ public sealed class ColorRuntimeManager : Behaviour
     public const string PatternTexName = "_PatternTex";
     public const string PatternColorName = "_PatternColor";
 
+    // The obstacles' tone (hue comes from the theme): dark enough for every light background, off the clay's mid tones.
+    public const float ObstacleSaturation = 0.88f;
+    public const float ObstacleValue = 0.3f;
+    public const float ObstacleMetalSaturation = 0.35f;
+    public const float ObstacleMetalValue = 0.22f;
+
     private static readonly int ColorMultiplyTextureId = Shader.PropertyToID(ColorMultiplyTextureName);
     private static readonly int PatternTexId = Shader.PropertyToID(PatternTexName);
     private static readonly int PatternColorId = Shader.PropertyToID(PatternColorName);
@@ -50,6 +56,12 @@ public sealed class ColorRuntimeManager : Behaviour
 
     /// <summary>Interface graphics on the background, coloured <see cref="ColorData.UIColor"/>.</summary>
     public List<Graphic> UIGraphicsList = [];
+
+    /// <summary>Obstacle materials (rings, arcs), tinted <see cref="ObstacleColor"/> of each theme.</summary>
+    public List<Material> ObstacleMaterialList = [];
+
+    /// <summary>Metal obstacle materials (the spike spheres), tinted <see cref="ObstacleMetalColor"/> of each theme.</summary>
+    public List<Material> ObstacleMetalMaterialList = [];
 
     /// <summary>The gameplay manager whose events this listens to; the scene's when none.</summary>
     public GameplayManager? Manager;
@@ -257,6 +269,23 @@ public sealed class ColorRuntimeManager : Behaviour
             }
         }
 
+        var obstacle = ObstacleColor(data);
+        for (var i = 0; i < ObstacleMaterialList.Count; i++)
+        {
+            if (ObstacleMaterialList[i] != null)
+            {
+                ObstacleMaterialList[i].Color = obstacle;
+            }
+        }
+        var metal = ObstacleMetalColor(data);
+        for (var i = 0; i < ObstacleMetalMaterialList.Count; i++)
+        {
+            if (ObstacleMetalMaterialList[i] != null)
+            {
+                ObstacleMetalMaterialList[i].Color = metal;
+            }
+        }
+
         var wall = Generate(_currentPotteryWallTexture, data.PotteryWallGradient);
         if (PotteryWallMaterial != null)
         {
@@ -421,6 +450,25 @@ public sealed class ColorRuntimeManager : Behaviour
 
     /// <summary>Passed on by the gameplay manager; no colour follows it.</summary>
     public void SetSculptOnlyMode(bool value) => SculptOnlyMode = value;
+
+    /// <summary>
+    /// The obstacles' colour in a theme: the hue of its interface colour, deep and saturated. The interface colour
+    /// already reads on the whole background, and as a dark saturated tone it stands off the mid-tone clay too.
+    /// </summary>
+    public static Color ObstacleColor(ColorData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Color.RGBToHSV(data.UIColor, out var h, out _, out _);
+        return Color.HSVToRGB(h, ObstacleSaturation, ObstacleValue);
+    }
+
+    /// <summary>The metal variant of <see cref="ObstacleColor"/>: the same hue, greyer and darker.</summary>
+    public static Color ObstacleMetalColor(ColorData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        Color.RGBToHSV(data.UIColor, out var h, out _, out _);
+        return Color.HSVToRGB(h, ObstacleMetalSaturation, ObstacleMetalValue);
+    }
 
     /// <summary>
     /// Two colour keys, <paramref name="c0"/> at <paramref name="startingValue"/> and <paramref name="c1"/> at

@@ -1,3 +1,4 @@
+using Pottery.Engine;
 using Pottery.Obstacles;
 
 namespace Pottery.SceneSetup;
@@ -17,4 +18,10 @@ public sealed record ObstacleSetups(
     /// one-kind cohorts still show each kind.
     /// </summary>
     public bool DefaultCohortMixes { get; init; } = true;
+
+    /// <summary>The shared materials of the obstacles the theme tints; none leaves them as built.</summary>
+    public IReadOnlyList<Material> Materials { get; init; } = [];
+
+    /// <summary>The shared materials of the metal obstacles (the spike spheres), tinted a darker metal variant.</summary>
+    public IReadOnlyList<Material> MetalMaterials { get; init; } = [];
 }

@@ -15,13 +15,21 @@ public static class ObstacleSetupsBuilder
     public static ObstacleSetups Build(Transform parent, Transform clay, ClayMeshSettings clayShape)
     {
         var go = GameObject.CreateChild(ObjectName, parent);
-        var rings = RingObstacleBuilder.BuildSetup(go.Transform, clay, RingObstacleBuilder.Build(clayShape), clayShape);
-        var arcs = ArcObstacleBuilder.BuildSetup(go.Transform, clay, ArcObstacleBuilder.Build(clayShape), clayShape);
-        var spikes = SpikeSphereBuilder.BuildSetup(go.Transform, clay, SpikeSphereBuilder.Build(clayShape), clayShape);
+        var ring = RingObstacleBuilder.Build(clayShape);
+        var arc = ArcObstacleBuilder.Build(clayShape);
+        var sphere = SpikeSphereBuilder.Build(clayShape);
+        var rings = RingObstacleBuilder.BuildSetup(go.Transform, clay, ring, clayShape);
+        var arcs = ArcObstacleBuilder.BuildSetup(go.Transform, clay, arc, clayShape);
+        var spikes = SpikeSphereBuilder.BuildSetup(go.Transform, clay, sphere, clayShape);
         var empty = go.AddComponent<DummySetupableBehaviour>();
         // The default cohort stays without obstacles for now: in a long run of the mixed cycle the bot still stalls on
         // some arc levels, and every obstacle copy made at a level start allocates. The one-kind cohorts
         // (--cohort Rings, Arcs, Spikes) play each kind.
-        return new ObstacleSetups(rings, arcs, spikes, empty) { DefaultCohortMixes = false };
+        return new ObstacleSetups(rings, arcs, spikes, empty)
+        {
+            DefaultCohortMixes = false,
+            Materials = [ring.Material, arc.Material],
+            MetalMaterials = [sphere.Material],
+        };
     }
 }

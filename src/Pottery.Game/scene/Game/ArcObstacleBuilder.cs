@@ -8,7 +8,7 @@ namespace Pottery.SceneSetup;
 /// <summary>The arc template (a thin band just outside the clay, turning on a kinematic body) and the arc setup with this game's modes.</summary>
 public static class ArcObstacleBuilder
 {
-    /// <summary>The arcs' colour until a colour theme gives them one: a deep blue that stands off the warm clay.</summary>
+    /// <summary>The arcs' colour until a colour theme gives them one (the game's colour manager tints them each level): a deep blue that stands off the warm clay.</summary>
     public static readonly Color DefaultColor = new(0.24f, 0.36f, 0.52f, 1f);
 
     /// <summary>Clear of the uncarved clay's wall, so the tool's line of sight meets the arc before the clay.</summary>

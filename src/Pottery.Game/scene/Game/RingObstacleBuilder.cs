@@ -8,7 +8,7 @@ namespace Pottery.SceneSetup;
 /// <summary>The ring that slides up and down around the clay, and the ring setup with the game's ring modes.</summary>
 public static class RingObstacleBuilder
 {
-    /// <summary>The rings' colour until a colour theme gives them one: a cool slate that stands off the warm clay.</summary>
+    /// <summary>The rings' colour until a colour theme gives them one (the game's colour manager tints them each level): a cool slate that stands off the warm clay.</summary>
     public static readonly Color DefaultColor = new(0.24f, 0.42f, 0.62f, 1f);
 
     /// <summary>Clear of the clay's widest wall, so the ring reads as a collar and never cuts into the pot.</summary>

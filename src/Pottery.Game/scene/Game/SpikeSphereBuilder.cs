@@ -12,7 +12,7 @@ namespace Pottery.SceneSetup;
 /// </summary>
 public static class SpikeSphereBuilder
 {
-    /// <summary>The spheres' colour until a colour theme gives them one: a dark iron.</summary>
+    /// <summary>The spheres' colour until a colour theme gives them one (the game's colour manager tints them each level): a dark iron.</summary>
     public static readonly Color DefaultColor = new(0.3f, 0.32f, 0.38f, 1f);
 
     public const float BallRadius = 0.2f;

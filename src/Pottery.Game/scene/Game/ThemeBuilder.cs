@@ -10,7 +10,8 @@ namespace Pottery.SceneSetup;
 
 /// <summary>
 /// The colour manager and what it colours beyond the stage's own objects: the target cylinder (a patterned film on the
-/// target shape that shows where the clay has been carved down to it), the reference material and the pick ring.
+/// target shape that shows where the clay has been carved down to it), the reference material, the pick ring and the
+/// obstacles' shared materials.
 /// </summary>
 public static class ThemeBuilder
 {
@@ -39,7 +40,8 @@ public static class ThemeBuilder
         MeshWall wall,
         OutlineManager guide,
         ParticleSystem? dust,
-        GameScreens screens)
+        GameScreens screens,
+        ObstacleSetups? obstacles = null)
     {
         var go = GameObject.CreateChild(ObjectName, parent);
         // Inactive until wired: the manager applies the first theme when it wakes.
@@ -59,6 +61,11 @@ public static class ThemeBuilder
         colors.BlinkGradient = ColorRuntimeManager.GradFromColors(DangerColor, RestingColor, 0.85f, 1f);
         colors.PickUIImage = Pick(screens.TapHold);
         colors.UIGraphicsList = [screens.LevelLabel, screens.Hud.ProgressText];
+        if (obstacles != null)
+        {
+            colors.ObstacleMaterialList = [.. obstacles.Materials];
+            colors.ObstacleMetalMaterialList = [.. obstacles.MetalMaterials];
+        }
         // The guide flashes with the target cylinder, so a lost star shows where the eye already is.
         // Its material is opaque (a blink's colours are), the lines' own colours keep their slight transparency.
         var guideMaterial = guide.OriginalLRMaterial;
