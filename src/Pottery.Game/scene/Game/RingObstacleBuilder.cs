@@ -33,7 +33,7 @@ public static class RingObstacleBuilder
     ];
 
     /// <param name="clayShape">The clay's authored shape; the ring is sized to its radius.</param>
-    public static RingObstacle Build(ClayMeshSettings? clayShape = null)
+    public static ObstacleTemplate Build(ClayMeshSettings? clayShape = null)
     {
         clayShape ??= ClayMeshFactory.LoadSettings();
         float inner = clayShape.Radius + InnerRadiusOverClay;
@@ -62,12 +62,12 @@ public static class RingObstacleBuilder
             mover.UseCurve = true;
             mover.Curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         });
-        return new RingObstacle(template, material);
+        return new ObstacleTemplate(template, material);
     }
 
     /// <summary>The ring setup on an object of its own under <paramref name="parent"/>, which stands on the clay's axis.</summary>
     /// <param name="clayShape">The clay's authored shape; its height bounds the rings' travel.</param>
-    public static RingSetupableBehaviour BuildSetup(Transform parent, Transform cylinderRoot, RingObstacle ring, ClayMeshSettings? clayShape = null)
+    public static RingSetupableBehaviour BuildSetup(Transform parent, Transform cylinderRoot, ObstacleTemplate ring, ClayMeshSettings? clayShape = null)
     {
         ArgumentNullException.ThrowIfNull(cylinderRoot);
         ArgumentNullException.ThrowIfNull(ring);
