@@ -431,7 +431,7 @@ public sealed class CarvingBot : Behaviour
         {
             var h = MathF.Max(stroke.Reach, stroke.Reach + ApproachDistance - (ApproachSpeed * t));
             var origin = new Vector3(centre.X + (side * h), centre.Y + stroke.Height, MeshController.LineOfSightStartZ);
-            if (_watch.WouldTouch(origin, radius, MeshController.LineOfSightLength, t))
+            if (_watch.WouldTouch(origin, radius, SightLength(origin), t))
             {
                 return false;
             }
@@ -448,14 +448,31 @@ public sealed class CarvingBot : Behaviour
         }
         var origin = new Vector3(tool, MeshController.LineOfSightStartZ);
         var step = MathF.Max(LookStepSeconds, 1e-3f);
+        var length = SightLength(origin);
         for (var t = step; t <= LookAheadWhileCarving + (step * 0.5f); t += step)
         {
-            if (_watch.WouldTouch(origin, LookRadius, MeshController.LineOfSightLength, t))
+            if (_watch.WouldTouch(origin, LookRadius, length, t))
             {
                 return true;
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// How far the line of sight from <paramref name="origin"/> runs before something that is not a danger stops it (the
+    /// wall behind the clay): obstacles past it cannot touch the tool. Cast with the tool's own radius, which reaches
+    /// the wall no sooner than the bot's wider look would.
+    /// </summary>
+    private float SightLength(Vector3 origin)
+    {
+        var controller = _controller!;
+        var stops = controller.DangerCastLayerMask & ~controller.DangerDetectLayerMask;
+        if (stops == 0 || !Physics.SphereCast(origin, controller.DeformEnterSphereCastRadius, Vector3.UnitZ, out var hit, MeshController.LineOfSightLength, stops))
+        {
+            return MeshController.LineOfSightLength;
+        }
+        return hit.Distance;
     }
 
     /// <summary>Puts the finger where the tool reaches the stroke's point; lifts it while the way is not clear.</summary>
