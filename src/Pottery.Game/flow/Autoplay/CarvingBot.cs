@@ -77,7 +77,9 @@ public sealed class CarvingBot : Behaviour
 
     /// <summary>
     /// Seconds without a finished stroke after which the bot stops waiting for a way clear for a whole stroke and presses
-    /// wherever it is clear for the next moments, lifting when an obstacle comes: part of a stroke still carves.
+    /// wherever it is clear for the next moments, lifting when an obstacle comes: part of a stroke still carves. From then
+    /// on an interrupted stroke goes on from where the tool lifted, one lifted at its final point counts as done, and the
+    /// bot stays that way for the rest of the level.
     /// </summary>
     public float PatienceSeconds = 4f;
 
@@ -105,6 +107,7 @@ public sealed class CarvingBot : Behaviour
     private int _strokeSide = 1;
     private float _sincePanelTap;
     private float _sinceFinishedStroke;
+    private bool _resumeStroke;
 
     private enum StrokePhase
     {
@@ -230,6 +233,7 @@ public sealed class CarvingBot : Behaviour
         _plan.Clear();
         _strokeIndex = 0;
         _phase = StrokePhase.Idle;
+        _resumeStroke = false;
     }
 
     private bool WaitedOnScreen()
@@ -246,6 +250,7 @@ public sealed class CarvingBot : Behaviour
     private void LiftAndRestartStroke()
     {
         _pointer.Release();
+        _resumeStroke = false;
         if (_phase is StrokePhase.Approach or StrokePhase.Hold)
         {
             _phase = StrokePhase.Idle;
@@ -304,7 +309,9 @@ public sealed class CarvingBot : Behaviour
                 }
                 break;
             case StrokePhase.Lift:
-                _sinceFinishedStroke = 0f;
+                // Once the gaps proved too short for whole strokes the bot stays impatient for the rest of the level.
+                _sinceFinishedStroke = _sinceFinishedStroke >= PatienceSeconds ? PatienceSeconds : 0f;
+                _resumeStroke = false;
                 // One frame up, so the next stroke is a fresh press.
                 _strokeIndex++;
                 if (_strokeIndex < _plan.Count)
@@ -338,6 +345,7 @@ public sealed class CarvingBot : Behaviour
                 _pass = Math.Min(_pass + 1, Math.Max(0, MaxPasses - 1));
                 _plan.Clear();
                 _strokeIndex = 0;
+                _resumeStroke = false;
                 _phase = StrokePhase.Idle;
                 break;
             default:
@@ -353,6 +361,7 @@ public sealed class CarvingBot : Behaviour
         {
             _phase = StrokePhase.Idle;
         }
+        _resumeStroke = false;
         if (_pointer.IsDown)
         {
             _pointer.Release();
@@ -371,13 +380,14 @@ public sealed class CarvingBot : Behaviour
     private void BeginStroke()
     {
         var stroke = _plan[_strokeIndex];
-        _toolH = stroke.Reach + ApproachDistance;
+        // A stroke lifted part way once patience ran out goes on from where the tool was.
+        _toolH = _resumeStroke ? Math.Clamp(_toolH, stroke.Reach, stroke.Reach + ApproachDistance) : stroke.Reach + ApproachDistance;
         // Either side of the clay will do; the right first.
-        if (IsWayClear(stroke, 1))
+        if (IsWayClear(stroke, 1, _toolH))
         {
             _strokeSide = 1;
         }
-        else if (IsWayClear(stroke, -1))
+        else if (IsWayClear(stroke, -1, _toolH))
         {
             StrokesDodged++;
             _strokeSide = -1;
@@ -385,9 +395,13 @@ public sealed class CarvingBot : Behaviour
         else
         {
             StrokesDodged++;
-            // An obstacle is or will be in the way: the finger stays up and the next ring is tried.
+            // An obstacle is or will be in the way: the finger stays up and the next ring is tried, unless this one is
+            // part done.
             _pointer.Release();
-            PutStrokeLast();
+            if (!_resumeStroke)
+            {
+                PutStrokeLast();
+            }
             _phase = StrokePhase.Waiting;
             return;
         }
@@ -416,7 +430,7 @@ public sealed class CarvingBot : Behaviour
     /// True when the tool's line of sight along the whole stroke on <paramref name="side"/>, from the approach to a
     /// little past the lift, stays clear of every danger collider where it is guessed to be at each moment.
     /// </summary>
-    private bool IsWayClear(Stroke stroke, int side)
+    private bool IsWayClear(Stroke stroke, int side, float startH)
     {
         if (_watch.Count == 0)
         {
@@ -429,7 +443,7 @@ public sealed class CarvingBot : Behaviour
         var radius = LookRadius;
         for (var t = 0f; t <= total + (step * 0.5f); t += step)
         {
-            var h = MathF.Max(stroke.Reach, stroke.Reach + ApproachDistance - (ApproachSpeed * t));
+            var h = MathF.Max(stroke.Reach, startH - (ApproachSpeed * t));
             var origin = new Vector3(centre.X + (side * h), centre.Y + stroke.Height, MeshController.LineOfSightStartZ);
             if (_watch.WouldTouch(origin, radius, SightLength(origin), t))
             {
@@ -493,12 +507,31 @@ public sealed class CarvingBot : Behaviour
         }
         if (IsObstacleAhead(tool) || IsObstacleComing(tool))
         {
-            // Finger up; the other rings come first, and this one is tried again after them.
             StrokesDodged++;
             _pointer.Release();
-            PutStrokeLast();
             _phase = StrokePhase.Blocked;
             _phaseTime = 0f;
+            if (_sinceFinishedStroke < PatienceSeconds)
+            {
+                // Finger up; the other rings come first, and this one is tried again after them.
+                _resumeStroke = false;
+                PutStrokeLast();
+            }
+            else if (_toolH <= stroke.Reach)
+            {
+                // Gaps too short for whole strokes: one that got to its final point counts as done.
+                _resumeStroke = false;
+                _strokeIndex++;
+                if (_strokeIndex >= _plan.Count)
+                {
+                    _phase = StrokePhase.BetweenPasses;
+                }
+            }
+            else
+            {
+                // Gaps too short for whole strokes: the next one goes on from where the tool lifted.
+                _resumeStroke = true;
+            }
             return false;
         }
         if (_pointer.IsDown)
