@@ -66,25 +66,13 @@ public sealed class ArcSetupableBehaviour : GameplaySetupableBehaviour
         var mode = ArcModeDataList[modeIndex];
         float span = AllowedAnglesList[Rng.Range(0, AllowedAnglesList.Count)];
 
-        int tapSide = ObstaclePlacement.TapSide();
-        float first = 0f;
-        for (var j = 0; j < mode.ArcCount; j++)
+        int placed = ArcInstanceList.Count;
+        ObstaclePlacement.PlaceTurning(
+            ArcTemplate, Transform, ArcInstanceList, mode.ArcCount, mode.Synced, mode.RotationSpeed,
+            CylinderRoot, CylinderFullHeight, ArcYRange, ArcYSpacing);
+        for (var i = placed; i < ArcInstanceList.Count; i++)
         {
-            float f = ObstaclePlacement.DrawHeightFraction(mode.ArcCount, j, first, ArcYRange, ArcYSpacing);
-            if (j == 0)
-            {
-                first = f;
-            }
-            float y = ObstaclePlacement.WorldHeight(CylinderRoot, CylinderFullHeight, f);
-            float yaw = ObstaclePlacement.Yaw(mode.ArcCount, j, mode.Synced, tapSide);
-            var go = Scene.Instantiate(ArcTemplate, Transform, new Vector3(0f, y, 0f), Rotation3.Euler(0f, yaw, 0f));
-            ArcInstanceList.Add(go);
-            var rotator = go.GetComponent<ObjectRotatorPhysics>();
-            if (rotator != null)
-            {
-                rotator.RotationSpeed = ObstaclePlacement.Turning(mode.RotationSpeed, tapSide);
-            }
-            GenerateAfterFrame(go, span);
+            GenerateAfterFrame(ArcInstanceList[i], span);
         }
         Rng.State = saved;
     }

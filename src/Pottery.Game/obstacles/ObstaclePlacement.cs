@@ -51,4 +51,34 @@ public static class ObstaclePlacement
 
     /// <summary>Turning about the vertical axis, its sense set by the tap side.</summary>
     public static Vector3 Turning(float speed, int tapSide) => new(0f, tapSide < 0 ? speed : -speed, 0f);
+
+    /// <summary>
+    /// Copies <paramref name="template"/> <paramref name="count"/> times under <paramref name="parent"/> at drawn heights,
+    /// facing and turning by the pair and tap-side rules, and adds the copies to <paramref name="instances"/>. The
+    /// heights are drawn from the shared generator in order, one per copy.
+    /// </summary>
+    public static void PlaceTurning(
+        Prefab template, Transform parent, List<GameObject> instances, int count, bool synced, float speed,
+        Transform? cylinderRoot, float cylinderFullHeight, Vector2 range, float spacing)
+    {
+        int tapSide = TapSide();
+        float first = 0f;
+        for (var j = 0; j < count; j++)
+        {
+            float f = DrawHeightFraction(count, j, first, range, spacing);
+            if (j == 0)
+            {
+                first = f;
+            }
+            float y = WorldHeight(cylinderRoot, cylinderFullHeight, f);
+            float yaw = Yaw(count, j, synced, tapSide);
+            var go = parent.GameObject.Scene.Instantiate(template, parent, new Vector3(0f, y, 0f), Rotation3.Euler(0f, yaw, 0f));
+            instances.Add(go);
+            var rotator = go.GetComponent<ObjectRotatorPhysics>();
+            if (rotator != null)
+            {
+                rotator.RotationSpeed = Turning(speed, tapSide);
+            }
+        }
+    }
 }

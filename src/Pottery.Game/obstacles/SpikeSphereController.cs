@@ -70,29 +70,18 @@ public sealed class SpikeSphereController : GameplaySetupableBehaviour
             return;
         }
         float speed = SphereRotationSpeedList[mode.RotationSpeedIndex];
-        int tapSide = ObstaclePlacement.TapSide();
-        float first = 0f;
-        for (var j = 0; j < mode.SphereCount; j++)
+        if (SpikeSphereTemplate == null)
         {
-            float f = ObstaclePlacement.DrawHeightFraction(mode.SphereCount, j, first, SphereYRange, SphereYSpacing);
-            if (j == 0)
-            {
-                first = f;
-            }
-            float y = ObstaclePlacement.WorldHeight(CylinderRoot, CylinderFullHeight, f);
-            float yaw = ObstaclePlacement.Yaw(mode.SphereCount, j, mode.Synced, tapSide);
-            if (SpikeSphereTemplate == null)
+            if (mode.SphereCount > 0)
             {
                 Log.Error("Spike sphere setup has no template", this);
-                break;
             }
-            var go = Scene.Instantiate(SpikeSphereTemplate, Transform, new Vector3(0f, y, 0f), Rotation3.Euler(0f, yaw, 0f));
-            SpikeSphereInstanceList.Add(go);
-            var rotator = go.GetComponent<ObjectRotatorPhysics>();
-            if (rotator != null)
-            {
-                rotator.RotationSpeed = ObstaclePlacement.Turning(speed, tapSide);
-            }
+        }
+        else
+        {
+            ObstaclePlacement.PlaceTurning(
+                SpikeSphereTemplate, Transform, SpikeSphereInstanceList, mode.SphereCount, mode.Synced, speed,
+                CylinderRoot, CylinderFullHeight, SphereYRange, SphereYSpacing);
         }
         Rng.State = saved;
     }
