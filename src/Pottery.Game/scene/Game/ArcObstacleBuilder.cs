@@ -1,6 +1,5 @@
 using Pottery.Clay;
 using Pottery.Engine;
-using Pottery.Engine.Physics;
 using Pottery.Obstacles;
 
 namespace Pottery.SceneSetup;
@@ -25,25 +24,7 @@ public static class ArcObstacleBuilder
         clayShape ??= ClayMeshFactory.LoadSettings();
         float inner = clayShape.Radius + InnerRadiusOverClay;
         float outer = inner + WallThickness;
-        var material = new Material("Lit") { Name = "Arc Obstacle", Color = DefaultColor };
-        int layer = ObstacleLayer.Ensure();
-        var template = new Prefab("Arc Obstacle", go =>
-        {
-            go.Layer = layer;
-            var filter = go.AddComponent<MeshFilter>();
-            go.AddComponent<MeshRenderer>().SharedMaterial = material;
-            go.AddComponent<Rigidbody>().IsKinematic = true;
-            var collider = go.AddComponent<MeshCollider>();
-            go.AddComponent<ObjectRotatorPhysics>();
-            var arc = go.AddComponent<GenerateArcModel>();
-            arc.MeshHolder = filter;
-            arc.Collider = collider;
-            arc.InnerRadius = inner;
-            arc.OuterRadius = outer;
-            arc.YStart = -Thickness / 2f;
-            arc.YEnd = Thickness / 2f;
-        });
-        return new ObstacleTemplate(template, material);
+        return ObstacleTemplate.Band("Arc Obstacle", DefaultColor, inner, outer, Thickness, static (go, _) => go.AddComponent<ObjectRotatorPhysics>());
     }
 
     /// <summary>Empty, one arc slow, one arc fast, two arcs turning together, two arcs half a turn apart.</summary>

@@ -1,6 +1,5 @@
 using Pottery.Clay;
 using Pottery.Engine;
-using Pottery.Engine.Physics;
 using Pottery.Obstacles;
 
 namespace Pottery.SceneSetup;
@@ -38,31 +37,15 @@ public static class RingObstacleBuilder
         clayShape ??= ClayMeshFactory.LoadSettings();
         float inner = clayShape.Radius + InnerRadiusOverClay;
         float outer = inner + WallThickness;
-        var material = new Material("Lit") { Name = "Ring Obstacle", Color = DefaultColor };
-        int layer = ObstacleLayer.Ensure();
-        var template = new Prefab("Ring Obstacle", ring =>
+        return ObstacleTemplate.Band("Ring Obstacle", DefaultColor, inner, outer, Thickness, static (ring, arc) =>
         {
-            ring.Layer = layer;
-            var filter = ring.AddComponent<MeshFilter>();
-            ring.AddComponent<MeshRenderer>().SharedMaterial = material;
-            var collider = ring.AddComponent<MeshCollider>();
-            var arc = ring.AddComponent<GenerateArcModel>();
-            arc.MeshHolder = filter;
-            arc.Collider = collider;
-            arc.InnerRadius = inner;
-            arc.OuterRadius = outer;
-            arc.YStart = -Thickness / 2f;
-            arc.YEnd = Thickness / 2f;
             arc.StartAngle = 0f;
             arc.EndAngle = 360f;
             arc.AngleDegreesPerPoint = 4f;
-            var body = ring.AddComponent<Rigidbody>();
-            body.IsKinematic = true;
             var mover = ring.AddComponent<ObjectMoverPhysics>();
             mover.UseCurve = true;
             mover.Curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         });
-        return new ObstacleTemplate(template, material);
     }
 
     /// <summary>The ring setup on an object of its own under <paramref name="parent"/>, which stands on the clay's axis.</summary>
