@@ -15,6 +15,13 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
     public const string LogMessage_Setup = "Ring SetupForLevelIndex";
     public const string LogMessage_MultiRing = "生成多指环";
 
+    /// <summary>
+    /// How far above the band's bottom the third ring of a triple starts, for the clay at full height. It shrinks with the
+    /// clay: unscaled, on clay below full height the third ring's range ends above its start and it hovers over the rim
+    /// for the whole level, so the rim can never be carved clear of it.
+    /// </summary>
+    public const float MultiRingThirdLift = 3f;
+
     /// <summary>Level index of the last ring set-up that passed the early checks, shared by every ring setup of the run.</summary>
     private static readonly RunLocal<int> SharedLevelInt = new();
 
@@ -94,7 +101,7 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
                 Log.Info(LogMessage_MultiRing, this);
                 MakeRing(start, rotation, bottom, top, mode.UpDownSpeed, direction);
                 MakeRing(start, rotation, -bottom, top, mode.UpDownSpeed, direction);
-                MakeRing(start, rotation, bottom + 3f, top, mode.UpDownSpeed, direction);
+                MakeRing(start, rotation, bottom + (MultiRingThirdLift * clayScale), top, mode.UpDownSpeed, direction);
             }
         }
         else

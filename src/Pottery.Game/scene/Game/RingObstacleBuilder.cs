@@ -20,15 +20,16 @@ public static class RingObstacleBuilder
     public const float Thickness = 0.14f;
 
     /// <summary>
-    /// The game's ring modes: none, one slow ring, one quicker ring, two rings together. Slow enough that a player
-    /// who watches the ring can lift the tool as it passes and carve behind it.
+    /// The game's ring modes: none, then one ring at a slow, a middling and a quicker pace. Slow enough that a player
+    /// who watches the ring can lift the tool as it passes and carve behind it. One ring per mode: the rings of a set-up
+    /// share their start and travel, so a second one would sit inside the first.
     /// </summary>
     public static List<RingModeData> AuthoredModes() =>
     [
         new(0, 1f),
         new(1, 0.45f),
+        new(1, 0.6f),
         new(1, 0.75f),
-        new(2, 0.55f),
     ];
 
     /// <param name="clayShape">The clay's authored shape; the ring is sized to its radius.</param>
