@@ -15,11 +15,7 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
     public const string LogMessage_Setup = "Ring SetupForLevelIndex";
     public const string LogMessage_MultiRing = "生成多指环";
 
-    /// <summary>
-    /// How far above the band's bottom the third ring of a triple starts, for the clay at full height. It shrinks with the
-    /// clay: unscaled, on clay below full height the third ring's range ends above its start and it hovers over the rim
-    /// for the whole level, so the rim can never be carved clear of it.
-    /// </summary>
+    /// <summary>How far above the band's bottom the third ring of a triple starts.</summary>
     public const float MultiRingThirdLift = 3f;
 
     /// <summary>Level index of the last ring set-up that passed the early checks, shared by every ring setup of the run.</summary>
@@ -101,7 +97,7 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
                 Log.Info(LogMessage_MultiRing, this);
                 MakeRing(start, rotation, bottom, top, mode.UpDownSpeed, direction);
                 MakeRing(start, rotation, -bottom, top, mode.UpDownSpeed, direction);
-                MakeRing(start, rotation, bottom + (MultiRingThirdLift * clayScale), top, mode.UpDownSpeed, direction);
+                MakeRing(start, rotation, ThirdRingLowest(bottom, top, rootY), top, mode.UpDownSpeed, direction);
             }
         }
         else
@@ -112,6 +108,19 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
             }
         }
         Rng.State = saved;
+    }
+
+    /// <summary>
+    /// The third ring of a triple keeps to the top of the band. On clay below full height a fixed lift would leave it
+    /// less travel than on full-height clay, down to none or an upside-down range on the smallest clay: it would hover
+    /// at the rim for the whole level and the rim could never be carved clear of it. There it keeps the travel it has
+    /// on full-height clay instead.
+    /// </summary>
+    private float ThirdRingLowest(float bottom, float top, float rootY)
+    {
+        float fullTop = rootY + CylinderFullHeight - MaxOffset;
+        float fullTravel = fullTop - (bottom + MultiRingThirdLift);
+        return fullTravel > 0f ? MathF.Min(bottom + MultiRingThirdLift, top - fullTravel) : bottom + MultiRingThirdLift;
     }
 
     public override void Clear()

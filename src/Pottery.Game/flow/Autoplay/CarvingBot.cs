@@ -63,6 +63,12 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Extra radius of the bot's own look along the line of sight, so it lifts before an obstacle arrives.</summary>
     public float LineOfSightMarginFactor = 1.5f;
 
+    /// <summary>
+    /// The look's extra radius once patience has run out: gaps too short for whole strokes are used only with a closer
+    /// look, still a little wider than the tool.
+    /// </summary>
+    public float ImpatientLineOfSightMarginFactor = 1.1f;
+
     /// <summary>Seconds the finger stays up after the way was blocked, before the next stroke is tried.</summary>
     public float SecondsAfterBlock = 0.2f;
 
@@ -424,7 +430,8 @@ public sealed class CarvingBot : Behaviour
         _watch.Look(clay.Transform.Position, WatchRadius, controller.DangerCastLayerMask & controller.DangerDetectLayerMask, Time.GameTime);
     }
 
-    private float LookRadius => _controller!.DeformEnterSphereCastRadius * LineOfSightMarginFactor;
+    private float LookRadius => _controller!.DeformEnterSphereCastRadius
+        * (_sinceFinishedStroke < PatienceSeconds ? LineOfSightMarginFactor : ImpatientLineOfSightMarginFactor);
 
     /// <summary>
     /// True when the tool's line of sight along the whole stroke on <paramref name="side"/>, from the approach to a

@@ -1,0 +1,5 @@
+using Xunit.Abstractions;
+
+namespace Pottery.Game.Tests.GameScene;
+
+public sealed class SpikesCohortContentTests(ITestOutputHelper output) : CohortContent("Spikes", output);
