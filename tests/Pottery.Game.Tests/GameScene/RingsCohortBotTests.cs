@@ -60,5 +60,9 @@ public class RingsCohortBotTests
             Assert.True(mover.MaxY < clayTop, mover.MaxY + " over the clay's top " + clayTop);
             Assert.True(mover.MaxY - mover.MinY >= 0.1f * (clayTop - clayBottom), mover.MinY + " .. " + mover.MaxY);
         }
+        // The third keeps to the top with the travel it has on full-height clay.
+        var third = rings.RingInstanceList[2].GetComponent<ObjectMoverPhysics>()!;
+        var fullTravel = rings.CylinderFullHeight - rings.MaxOffset - rings.MinOffset - RingSetupableBehaviour.MultiRingThirdLift;
+        Assert.Equal(fullTravel, third.MaxY - third.MinY, 1e-4f);
     }
 }
