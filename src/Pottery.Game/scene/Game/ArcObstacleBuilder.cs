@@ -13,10 +13,10 @@ public static class ArcObstacleBuilder
     /// <summary>Clear of the uncarved clay's wall, so the tool's line of sight meets the arc before the clay.</summary>
     public const float InnerRadiusOverClay = 0.04f;
 
-    public const float WallThickness = 0.18f;
+    public const float WallThickness = 0.22f;
 
     /// <summary>The band's height: thin enough to carve above and below it, thick enough to read as solid.</summary>
-    public const float Thickness = 0.24f;
+    public const float Thickness = 0.26f;
 
     /// <param name="clayShape">The clay's authored shape; the arc is sized to its radius.</param>
     public static ObstacleTemplate Build(ClayMeshSettings? clayShape = null)

@@ -10,6 +10,8 @@ namespace Pottery.SceneSetup;
 /// </summary>
 public sealed class ObstacleTemplate
 {
+    public const float BandGlossiness = 0.6f;
+
     public ObstacleTemplate(Prefab template, Material material)
     {
         Template = template;
@@ -34,12 +36,18 @@ public sealed class ObstacleTemplate
     public static ObstacleTemplate Band(string name, Color color, float innerRadius, float outerRadius, float thickness, Action<GameObject, GenerateArcModel> finish)
     {
         var material = new Material("Lit") { Name = name, Color = color };
+        // Obstacles are deep-toned so they read on every background; a glaze-like sheen shows their shape.
+        material.SetFloat("_Glossiness", BandGlossiness);
         int layer = ObstacleLayer.Ensure();
         var template = new Prefab(name, go =>
         {
             go.Layer = layer;
             var filter = go.AddComponent<MeshFilter>();
-            go.AddComponent<MeshRenderer>().SharedMaterial = material;
+            var renderer = go.AddComponent<MeshRenderer>();
+            renderer.SharedMaterial = material;
+            // The arc solid's walls wind the other way round from our renderer's outward faces: culled, the outer wall
+            // vanishes and only the inner one shows through. Drawn from both sides, lit on the side that faces the camera.
+            renderer.CullBackFaces = false;
             go.AddComponent<Rigidbody>().IsKinematic = true;
             var collider = go.AddComponent<MeshCollider>();
             var arc = go.AddComponent<GenerateArcModel>();
