@@ -1,5 +1,7 @@
 using Pottery.Engine;
 using Pottery.Flow;
+using Pottery.Obstacles;
+using Pottery.SceneSetup;
 using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.GameScene;
@@ -13,17 +15,23 @@ namespace Pottery.Game.Tests.GameScene;
 public class LevelChangeAllocationTests
 {
     private const int WarmUpLevels = 12;
-    private const int MeasuredLevels = 24;
 
     // Anything built per level breaks this. The median level is compared, so a few bytes the runtime takes on this
     // thread once in a while cannot tip it.
     private const long BytesPerLevel = 0;
 
-    [Fact]
-    public void Playing_and_changing_levels_allocates_nothing_after_the_first_levels()
+    // Each cohort plays its obstacles: the default one cycles rings, arcs and spike spheres. The bot cannot yet carve
+    // past a level of ring triples (every third level from 24), so the cases with rings stop before their first one:
+    // levels 13 to 26 by default (24 has no rings there), 13 to 23 with rings only.
+    [Theory]
+    [InlineData(ExperimentsBuilder.DefaultCohort, 14)]
+    [InlineData(ExperimentsBuilder.RingsCohort, 11)]
+    [InlineData(ExperimentsBuilder.ArcsCohort, 24)]
+    [InlineData(ExperimentsBuilder.SpikesCohort, 24)]
+    public void Playing_and_changing_levels_allocates_nothing_after_the_first_levels(string cohort, int measuredLevels)
     {
         var ends = 0;
-        using var run = new GameRun(autoplay: true, startLevel: 1);
+        using var run = new GameRun(autoplay: true, startLevel: 1, cohortIndex: ExperimentsBuilder.CohortIndexOf(cohort));
         // Counted through the character writer, as the desktop prints them: no string per line.
         run.Game.Runtime.ReportChars = _ => ends++;
         var errors = new ErrorCount();
@@ -33,13 +41,15 @@ public class LevelChangeAllocationTests
         run.Game.Runtime.Logger.RemoveSink(run.Game.Log);
         var frames = 0;
         var measuredFrom = ends;
+        var setups = run.Game.Scene.FindObjectsOfType<GameplaySetupableBehaviour>().ToArray();
+        var seen = new bool[setups.Length];
 
         // Where it allocated, kept in arrays made beforehand so the record costs nothing itself.
         var culpritFrames = new int[16];
         var culpritBytes = new long[16];
         var culprits = 0;
-        var perLevel = new long[MeasuredLevels];
-        while (ends < measuredFrom + MeasuredLevels && frames < 60 * 60 * 60)
+        var perLevel = new long[measuredLevels];
+        while (ends < measuredFrom + measuredLevels && frames < 60 * 60 * 60)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             run.Game.Step();
@@ -49,23 +59,39 @@ public class LevelChangeAllocationTests
                 culpritFrames[culprits] = frames;
                 culpritBytes[culprits++] = bytes;
             }
-            perLevel[Math.Min(ends - measuredFrom, MeasuredLevels - 1)] += bytes;
+            perLevel[Math.Min(ends - measuredFrom, measuredLevels - 1)] += bytes;
+            for (var i = 0; i < setups.Length; i++)
+            {
+                seen[i] |= setups[i].HasObstacles();
+            }
             frames++;
         }
 
-        Assert.Equal(measuredFrom + MeasuredLevels, ends);
+        Assert.Equal(measuredFrom + measuredLevels, ends);
         Assert.Equal(0, errors.Count);
+        var expected = cohort switch
+        {
+            ExperimentsBuilder.RingsCohort => [typeof(RingSetupableBehaviour)],
+            ExperimentsBuilder.ArcsCohort => [typeof(ArcSetupableBehaviour)],
+            ExperimentsBuilder.SpikesCohort => [typeof(SpikeSphereController)],
+            _ => new[] { typeof(RingSetupableBehaviour), typeof(ArcSetupableBehaviour), typeof(SpikeSphereController) },
+        };
+        Assert.Equal(expected.ToHashSet(), setups.Where((_, i) => seen[i]).Select(setup => setup.GetType()).ToHashSet());
         var levels = string.Join(" ", perLevel);
         Array.Sort(perLevel);
-        Assert.True(perLevel[MeasuredLevels / 2] <= BytesPerLevel,
+        Assert.True(perLevel[measuredLevels / 2] <= BytesPerLevel,
             "bytes per level: " + levels + "; frame:bytes " + string.Join(", ", culpritFrames.Take(culprits).Select((f, i) => f + ":" + culpritBytes[i])));
     }
 
-    [Fact]
-    public void Losing_and_replaying_a_level_allocates_nothing_after_the_first_replays()
+    [Theory]
+    [InlineData(ExperimentsBuilder.DefaultCohort)]
+    [InlineData(ExperimentsBuilder.RingsCohort)]
+    [InlineData(ExperimentsBuilder.ArcsCohort)]
+    [InlineData(ExperimentsBuilder.SpikesCohort)]
+    public void Losing_and_replaying_a_level_allocates_nothing_after_the_first_replays(string cohort)
     {
         var ends = 0;
-        using var run = new GameRun(autoplay: true, startLevel: 7);
+        using var run = new GameRun(autoplay: true, startLevel: 7, cohortIndex: ExperimentsBuilder.CohortIndexOf(cohort));
         run.Game.Runtime.ReportChars = _ => ends++;
         var errors = new ErrorCount();
         run.Game.Runtime.Logger.AddSink(errors);
