@@ -3,8 +3,10 @@ using System.Numerics;
 namespace Pottery.Engine.Physics;
 
 /// <summary>
-/// A shape the physics queries can hit. Registers with its scene's <see cref="PhysicsWorld"/> when added and
-/// leaves it when destroyed; while disabled, or while its object is inactive in the hierarchy, it is skipped.
+/// A shape the physics queries can hit. It is in its scene's <see cref="PhysicsWorld"/> while its object is active in
+/// the hierarchy: it joins when added to an active object or when its object becomes active, and leaves when its
+/// object goes inactive or it is destroyed (kept copies of obstacles thus cost the queries nothing). While disabled it
+/// stays in the world and is skipped.
 /// The world-space shape and bounds are cached and worked out again only when the transform's
 /// <see cref="Transform.Version"/> or the shape itself changed.
 /// </summary>
@@ -153,7 +155,25 @@ public abstract class Collider : Component, IPhysicsMember
     private protected static float LargestAxis(Vector3 scale) =>
         MathF.Max(MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), MathF.Abs(scale.Z));
 
-    internal override void OnAttached() => Scene.Physics.Add(this);
+    internal override void OnAttached()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            Scene.Physics.Add(this);
+        }
+    }
 
     internal override void OnDetached() => ((IPhysicsMember)this).World?.Remove(this);
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        if (active)
+        {
+            Scene.Physics.Add(this);
+        }
+        else
+        {
+            ((IPhysicsMember)this).World?.Remove(this);
+        }
+    }
 }

@@ -8,7 +8,8 @@ namespace Pottery.Engine.Physics;
 /// transform in the next fixed step (after the behaviours' FixedUpdate); the last call before the step wins.
 /// Setting <see cref="Position"/> or <see cref="Rotation"/> moves the body at once. Colliders on the object and
 /// its children report the body as their <see cref="Collider.AttachedRigidbody"/>. Dynamic simulation
-/// (gravity, forces) is not part of this engine.
+/// (gravity, forces) is not part of this engine. While its object is inactive the body is out of the world: going
+/// inactive stops it (no velocity, queued moves dropped) and moves queued while inactive are dropped when it comes back.
 /// </summary>
 public sealed class Rigidbody : Component, IPhysicsMember
 {
@@ -141,7 +142,35 @@ public sealed class Rigidbody : Component, IPhysicsMember
         return axis / sinHalf * (angle / deltaTime);
     }
 
-    internal override void OnAttached() => Scene.Physics.Add(this);
+    /// <summary>Drops queued moves and zeroes the velocities, as a body out of the simulation is.</summary>
+    private void Stop()
+    {
+        _hasTargetPosition = false;
+        _hasTargetRotation = false;
+        Velocity = Vector3.Zero;
+        AngularVelocity = Vector3.Zero;
+    }
+
+    internal override void OnAttached()
+    {
+        if (GameObject.ActiveInHierarchy)
+        {
+            Scene.Physics.Add(this);
+        }
+    }
 
     internal override void OnDetached() => ((IPhysicsMember)this).World?.Remove(this);
+
+    internal override void OnHierarchyActiveChanged(bool active)
+    {
+        Stop();
+        if (active)
+        {
+            Scene.Physics.Add(this);
+        }
+        else
+        {
+            ((IPhysicsMember)this).World?.Remove(this);
+        }
+    }
 }

@@ -28,6 +28,7 @@ public sealed class TriangleBvh
 
     private Vector3[] _positions = [];
     private int[] _indices = [];
+    private int _indexCount;
     // True when _indices is the tree's own copy (made from a mesh), so a rebuild may overwrite it.
     private bool _ownsIndices;
     private Vector2[]? _uv;
@@ -123,9 +124,10 @@ public sealed class TriangleBvh
     {
         ArgumentNullException.ThrowIfNull(mesh);
         int count = mesh.TotalIndexCount;
-        int[] indices = _ownsIndices && _indices.Length == count ? _indices : new int[count];
+        // The own copy only grows: a collider whose mesh alternates between sizes settles with no allocation.
+        int[] indices = _ownsIndices && _indices.Length >= count ? _indices : new int[count];
         mesh.CopyTriangles(indices);
-        Rebuild(mesh.GetVerticesNoCopy(), indices, mesh.GetUvNoCopy());
+        Rebuild(mesh.GetVerticesNoCopy(), indices, count, mesh.GetUvNoCopy());
         _ownsIndices = true;
     }
 
@@ -149,18 +151,25 @@ public sealed class TriangleBvh
     }
 
     /// <summary>Builds again over the same arrays (after the index list changed in place).</summary>
-    public void Rebuild() => Rebuild(_positions, _indices, _uv);
+    public void Rebuild() => Rebuild(_positions, _indices, _indexCount, _uv);
 
     /// <summary>Builds over new arrays, reusing the node storage where it is large enough.</summary>
     public void Rebuild(Vector3[] positions, int[] indices, Vector2[]? uv = null)
     {
+        ArgumentNullException.ThrowIfNull(indices);
+        Rebuild(positions, indices, indices.Length, uv);
+    }
+
+    // The first indexCount entries of indices are the triangles; the rest of the array is spare room.
+    private void Rebuild(Vector3[] positions, int[] indices, int indexCount, Vector2[]? uv)
+    {
         ArgumentNullException.ThrowIfNull(positions);
         ArgumentNullException.ThrowIfNull(indices);
-        if (indices.Length % 3 != 0)
+        if (indexCount % 3 != 0)
         {
             throw new ArgumentException("The index list must hold three indices per triangle.", nameof(indices));
         }
-        for (int i = 0; i < indices.Length; i++)
+        for (int i = 0; i < indexCount; i++)
         {
             if ((uint)indices[i] >= (uint)positions.Length)
             {
@@ -177,8 +186,9 @@ public sealed class TriangleBvh
         }
         _positions = positions;
         _indices = indices;
+        _indexCount = indexCount;
         _uv = uv != null && uv.Length != 0 ? uv : null;
-        _triangleCount = indices.Length / 3;
+        _triangleCount = indexCount / 3;
         Build();
     }
 

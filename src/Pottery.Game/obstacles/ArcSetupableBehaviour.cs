@@ -33,6 +33,9 @@ public sealed class ArcSetupableBehaviour : GameplaySetupableBehaviour
 
     public List<GameObject> ArcInstanceList = [];
 
+    // Arcs cleared at a level's end wait here for the next set-up.
+    private readonly ObstacleCopies _copies = new();
+
     // Meshes wait one frame after their copy is made; the list keeps its room between levels.
     private readonly List<GameObject> _pendingArcs = new(4);
     private readonly List<float> _pendingSpans = new(4);
@@ -68,7 +71,7 @@ public sealed class ArcSetupableBehaviour : GameplaySetupableBehaviour
 
         int placed = ArcInstanceList.Count;
         ObstaclePlacement.PlaceTurning(
-            ArcTemplate, Transform, ArcInstanceList, mode.ArcCount, mode.Synced, mode.RotationSpeed,
+            _copies, ArcTemplate, Transform, ArcInstanceList, mode.ArcCount, mode.Synced, mode.RotationSpeed,
             CylinderRoot, CylinderFullHeight, ArcYRange, ArcYSpacing);
         for (var i = placed; i < ArcInstanceList.Count; i++)
         {
@@ -110,7 +113,7 @@ public sealed class ArcSetupableBehaviour : GameplaySetupableBehaviour
     {
         for (var i = 0; i < ArcInstanceList.Count; i++)
         {
-            GameObject.Destroy(ArcInstanceList[i]);
+            _copies.Keep(ArcInstanceList[i]);
         }
         ArcInstanceList.Clear();
         _pendingArcs.Clear();

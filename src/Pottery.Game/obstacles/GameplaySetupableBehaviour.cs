@@ -13,7 +13,7 @@ public abstract class GameplaySetupableBehaviour : Behaviour
     /// <summary>Creates the obstacles of the level with this 0-based index.</summary>
     public abstract void SetupForLevelIndex(int levelIndex);
 
-    /// <summary>Destroys every obstacle this setup created.</summary>
+    /// <summary>Takes every obstacle this setup set up out of play; a setup may keep them for its next set-up.</summary>
     public abstract void Clear();
 
     /// <summary>True: the empty mode (no obstacle) is never chosen.</summary>

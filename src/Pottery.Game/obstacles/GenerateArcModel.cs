@@ -7,7 +7,8 @@ namespace Pottery.Obstacles;
 /// <summary>
 /// Builds a thick annular sector (a ring when the span is 360 degrees) between two radii and two heights, gives it
 /// hand-set normals so every face stays flat and every edge sharp, hands it to the mesh holder and copies it to the
-/// collider, so the carving tool's physics queries meet the obstacle.
+/// collider, so the carving tool's physics queries meet the obstacle. Building again writes into a mesh it made
+/// before when the size matches, so a reused copy allocates nothing.
 /// </summary>
 public sealed class GenerateArcModel : Behaviour
 {
@@ -23,7 +24,17 @@ public sealed class GenerateArcModel : Behaviour
     public MeshFilter? MeshHolder;
     public MeshCollider? Collider;
 
-    /// <summary>Rebuilds the solid from the current fields; the previous mesh is let go first.</summary>
+    // Arcs of a few spans alternate on one copy: one mesh per size is kept, so no level change builds a mesh again.
+    private const int MaxOwnMeshes = 8;
+    private readonly List<Mesh> _ownMeshes = new(MaxOwnMeshes);
+    private Vector3[] _vertexScratch = [];
+    private Vector3[] _normalScratch = [];
+    private int[] _triangleScratch = [];
+
+    /// <summary>
+    /// Rebuilds the solid from the current fields. The mesh goes on the holder and the collider; it is one this
+    /// component made before when one of the same size is at hand (its arrays are written again), a new one otherwise.
+    /// </summary>
     public void Generate()
     {
         if (MeshHolder == null)
@@ -35,22 +46,29 @@ public sealed class GenerateArcModel : Behaviour
             throw new InvalidOperationException("GenerateArcModel needs a positive angle step and a non-zero span.");
         }
 
-        // The engine keeps no handle on a mesh beyond its holders: once neither the holder nor the collider refers
-        // to the old one, the renderer's cache drops its GPU copy and the collector takes the rest.
-        if (MeshHolder.SharedMesh != null)
-        {
-            if (Collider != null && ReferenceEquals(Collider.SharedMesh, MeshHolder.SharedMesh))
-            {
-                Collider.SharedMesh = null;
-            }
-            MeshHolder.SharedMesh = null;
-        }
-
-        List<Vector3> solid = GetArc3DVertices(YStart, YEnd, StartAngle, EndAngle, Vector3.Zero, InnerRadius, OuterRadius, AngleDegreesPerPoint);
-        int p = solid.Count / 8;
+        float span = MathF.Abs(EndAngle - StartAngle);
+        int m = PointSteps(span, AngleDegreesPerPoint);
+        int p = m + 1;
         int n = 8 * p;
-        var vertices = new Vector3[n + 8];
-        solid.CopyTo(vertices);
+        int vertexCount = n + 8;
+        int indexCount = (24 * (p - 1)) + 12;
+        Grow(ref _vertexScratch, vertexCount);
+        Grow(ref _normalScratch, vertexCount);
+        Grow(ref _triangleScratch, indexCount);
+        var vertices = _vertexScratch.AsSpan(0, vertexCount);
+        var normals = _normalScratch.AsSpan(0, vertexCount);
+        var triangles = _triangleScratch.AsSpan(0, indexCount);
+
+        var bottom = Vector3.Zero + new Vector3(0f, YStart, 0f);
+        var top = Vector3.Zero + new Vector3(0f, YEnd, 0f);
+        FillArc(vertices.Slice(0, p), StartAngle, span, m, bottom, InnerRadius);
+        vertices.Slice(0, p).CopyTo(vertices.Slice(p, p));
+        FillArc(vertices.Slice(2 * p, p), StartAngle, span, m, bottom, OuterRadius);
+        vertices.Slice(2 * p, p).CopyTo(vertices.Slice(3 * p, p));
+        FillArc(vertices.Slice(4 * p, p), StartAngle, span, m, top, InnerRadius);
+        vertices.Slice(4 * p, p).CopyTo(vertices.Slice(5 * p, p));
+        FillArc(vertices.Slice(6 * p, p), StartAngle, span, m, top, OuterRadius);
+        vertices.Slice(6 * p, p).CopyTo(vertices.Slice(7 * p, p));
         vertices[n + 0] = vertices[0];
         vertices[n + 1] = vertices[2 * p];
         vertices[n + 2] = vertices[4 * p];
@@ -60,7 +78,6 @@ public sealed class GenerateArcModel : Behaviour
         vertices[n + 6] = vertices[(5 * p) - 1];
         vertices[n + 7] = vertices[(7 * p) - 1];
 
-        var normals = new Vector3[n + 8];
         for (int block = 0; block < 8; block++)
         {
             for (int k = 0; k < p; k++)
@@ -83,7 +100,6 @@ public sealed class GenerateArcModel : Behaviour
             normals[n + j] = length > 0f ? new Vector3(s * v.Z / length, 0f, -s * v.X / length) : Vector3.Zero;
         }
 
-        var triangles = new int[(24 * (p - 1)) + 12];
         int t = 0;
         if (p >= 2)
         {
@@ -107,13 +123,48 @@ public sealed class GenerateArcModel : Behaviour
         Quad(triangles, ref t, n, n + 1, n + 2, n + 2, n + 1, n + 3);
         Quad(triangles, ref t, n + 4, n + 6, n + 5, n + 5, n + 6, n + 7);
 
-        var mesh = new Mesh("Arc");
+        var mesh = OwnMesh(vertexCount, indexCount);
+        if (mesh == null)
+        {
+            // A size not made before: the holder and the collider let go of the old mesh before the new one is made.
+            if (Collider != null && MeshHolder.SharedMesh != null && ReferenceEquals(Collider.SharedMesh, MeshHolder.SharedMesh))
+            {
+                Collider.SharedMesh = null;
+            }
+            MeshHolder.SharedMesh = null;
+            mesh = new Mesh("Arc");
+            if (_ownMeshes.Count == MaxOwnMeshes)
+            {
+                _ownMeshes.RemoveAt(0);
+            }
+            _ownMeshes.Add(mesh);
+        }
+        // The same size keeps the mesh's arrays: positions and normals are copied in, the same triangles are no change.
         mesh.SetVertices(vertices);
         mesh.SetTriangles(triangles, 0);
         mesh.SetNormals(normals);
         mesh.RecalculateBounds();
         MeshHolder.SharedMesh = mesh;
         CopyMeshToCollider();
+    }
+
+    /// <summary>Whether <paramref name="mesh"/> is one this component made (and may write again).</summary>
+    public bool IsOwnMesh(Mesh? mesh) => mesh != null && _ownMeshes.Contains(mesh);
+
+    /// <summary>
+    /// Takes the mesh off the holder and the collider, as a copy has it before its first <see cref="Generate"/>; the
+    /// mesh is kept to be written again by the next one.
+    /// </summary>
+    public void ReleaseMesh()
+    {
+        if (MeshHolder != null && Collider != null && ReferenceEquals(Collider.SharedMesh, MeshHolder.SharedMesh))
+        {
+            Collider.SharedMesh = null;
+        }
+        if (MeshHolder != null)
+        {
+            MeshHolder.SharedMesh = null;
+        }
     }
 
     /// <summary>Gives the collider the holder's mesh; does nothing while either is missing.</summary>
@@ -135,12 +186,11 @@ public sealed class GenerateArcModel : Behaviour
     public static List<Vector3> GetArcVertices(float startAngle, float endAngle, Vector3 center, float radius, float degPerPoint)
     {
         float span = MathF.Abs(endAngle - startAngle);
-        int m = (int)MathF.Ceiling(span / degPerPoint);
+        int m = PointSteps(span, degPerPoint);
         var points = new List<Vector3>(m + 1);
         for (int k = 0; k <= m; k++)
         {
-            float theta = (startAngle + (span * k / m)) * DegToRad;
-            points.Add(center + (radius * new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta))));
+            points.Add(ArcPoint(startAngle, span, m, k, center, radius));
         }
         return points;
     }
@@ -165,6 +215,52 @@ public sealed class GenerateArcModel : Behaviour
         return all;
     }
 
+    // Steps between an arc's points; GetArcVertices and Generate share it so their points agree to the bit.
+    private static int PointSteps(float span, float degPerPoint) => (int)MathF.Ceiling(span / degPerPoint);
+
+    private static Vector3 ArcPoint(float startAngle, float span, int m, int k, Vector3 center, float radius)
+    {
+        float theta = (startAngle + (span * k / m)) * DegToRad;
+        return center + (radius * new Vector3(MathF.Cos(theta), 0f, MathF.Sin(theta)));
+    }
+
+    private static void FillArc(Span<Vector3> points, float startAngle, float span, int m, Vector3 center, float radius)
+    {
+        for (int k = 0; k <= m; k++)
+        {
+            points[k] = ArcPoint(startAngle, span, m, k, center, radius);
+        }
+    }
+
+    private static void Grow<T>(ref T[] scratch, int length)
+    {
+        if (scratch.Length < length)
+        {
+            scratch = new T[length];
+        }
+    }
+
+    // The holder's mesh when it is one of ours and of this size, else a kept one of this size, else none.
+    private Mesh? OwnMesh(int vertexCount, int indexCount)
+    {
+        var current = MeshHolder!.SharedMesh;
+        if (current != null && IsOwnMesh(current) && Fits(current, vertexCount, indexCount))
+        {
+            return current;
+        }
+        for (int i = 0; i < _ownMeshes.Count; i++)
+        {
+            if (Fits(_ownMeshes[i], vertexCount, indexCount))
+            {
+                return _ownMeshes[i];
+            }
+        }
+        return null;
+    }
+
+    private static bool Fits(Mesh mesh, int vertexCount, int indexCount) =>
+        mesh.VertexCount == vertexCount && mesh.SubMeshCount == 1 && mesh.TotalIndexCount == indexCount;
+
     private static Vector3 Radial(Vector3 v)
     {
         var flat = new Vector3(v.X, 0f, v.Z);
@@ -172,7 +268,7 @@ public sealed class GenerateArcModel : Behaviour
         return length > 0f ? flat / length : Vector3.Zero;
     }
 
-    private static void Quad(int[] triangles, ref int t, int a, int b, int c, int d, int e, int f)
+    private static void Quad(Span<int> triangles, ref int t, int a, int b, int c, int d, int e, int f)
     {
         triangles[t++] = a;
         triangles[t++] = b;

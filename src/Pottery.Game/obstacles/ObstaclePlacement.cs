@@ -55,10 +55,11 @@ public static class ObstaclePlacement
     /// <summary>
     /// Copies <paramref name="template"/> <paramref name="count"/> times under <paramref name="parent"/> at drawn heights,
     /// facing and turning by the pair and tap-side rules, and adds the copies to <paramref name="instances"/>. The
-    /// heights are drawn from the shared generator in order, one per copy.
+    /// heights are drawn from the shared generator in order, one per copy; the copies are taken from
+    /// <paramref name="copies"/>, kept ones first.
     /// </summary>
     public static void PlaceTurning(
-        Prefab template, Transform parent, List<GameObject> instances, int count, bool synced, float speed,
+        ObstacleCopies copies, Prefab template, Transform parent, List<GameObject> instances, int count, bool synced, float speed,
         Transform? cylinderRoot, float cylinderFullHeight, Vector2 range, float spacing)
     {
         int tapSide = TapSide();
@@ -72,7 +73,7 @@ public static class ObstaclePlacement
             }
             float y = WorldHeight(cylinderRoot, cylinderFullHeight, f);
             float yaw = Yaw(count, j, synced, tapSide);
-            var go = parent.GameObject.Scene.Instantiate(template, parent, new Vector3(0f, y, 0f), Rotation3.Euler(0f, yaw, 0f));
+            var go = copies.Take(template, parent, new Vector3(0f, y, 0f), Rotation3.Euler(0f, yaw, 0f));
             instances.Add(go);
             var rotator = go.GetComponent<ObjectRotatorPhysics>();
             if (rotator != null)

@@ -31,6 +31,9 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
     public List<RingModeData> RingModeDataList = [];
     public List<GameObject> RingInstanceList = [];
 
+    // Rings cleared at a level's end wait here for the next set-up.
+    private readonly ObstacleCopies _copies = new();
+
     // Rings made this frame wait here for their meshes until the next frame.
     private readonly List<GenerateArcModel> _pendingMeshes = new(8);
     private int _pendingFrame;
@@ -127,7 +130,7 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
     {
         for (int i = 0; i < RingInstanceList.Count; i++)
         {
-            GameObject.Destroy(RingInstanceList[i]);
+            _copies.Keep(RingInstanceList[i]);
         }
         RingInstanceList.Clear();
         _pendingMeshes.Clear();
@@ -156,7 +159,7 @@ public sealed class RingSetupableBehaviour : GameplaySetupableBehaviour
 
     private void MakeRing(Vector3 position, Quaternion rotation, float minY, float maxY, float speed, float direction)
     {
-        var ring = Scene.Instantiate(RingTemplate!, Transform, position, rotation);
+        var ring = _copies.Take(RingTemplate!, Transform, position, rotation);
         var mover = ring.GetComponent<ObjectMoverPhysics>();
         var arc = ring.GetComponent<GenerateArcModel>();
         if (mover == null || arc == null)

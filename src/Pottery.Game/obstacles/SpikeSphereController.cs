@@ -52,6 +52,9 @@ public sealed class SpikeSphereController : GameplaySetupableBehaviour
 
     public List<GameObject> SpikeSphereInstanceList = [];
 
+    // Spheres cleared at a level's end wait here for the next set-up.
+    private readonly ObstacleCopies _copies = new();
+
     protected override void Start()
     {
         Required.Check(this, nameof(SpikeSphereTemplate), SpikeSphereTemplate);
@@ -80,7 +83,7 @@ public sealed class SpikeSphereController : GameplaySetupableBehaviour
         else
         {
             ObstaclePlacement.PlaceTurning(
-                SpikeSphereTemplate, Transform, SpikeSphereInstanceList, mode.SphereCount, mode.Synced, speed,
+                _copies, SpikeSphereTemplate, Transform, SpikeSphereInstanceList, mode.SphereCount, mode.Synced, speed,
                 CylinderRoot, CylinderFullHeight, SphereYRange, SphereYSpacing);
         }
         Rng.State = saved;
@@ -140,7 +143,7 @@ public sealed class SpikeSphereController : GameplaySetupableBehaviour
     {
         for (var i = 0; i < SpikeSphereInstanceList.Count; i++)
         {
-            GameObject.Destroy(SpikeSphereInstanceList[i]);
+            _copies.Keep(SpikeSphereInstanceList[i]);
         }
         SpikeSphereInstanceList.Clear();
     }

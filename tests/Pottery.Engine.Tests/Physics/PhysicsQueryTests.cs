@@ -132,6 +132,35 @@ public class PhysicsQueryTests
     }
 
     [Fact]
+    public void Colliders_and_bodies_are_in_the_world_only_while_their_object_is_active()
+    {
+        using var host = new HeadlessHost();
+        var world = host.Scene.Physics;
+        Collider kept = ColliderFactory.Make(ColliderFactory.SphereKind, Vector3.Zero, "kept");
+        var body = kept.GameObject.AddComponent<Rigidbody>();
+        Collider other = ColliderFactory.Make(ColliderFactory.SphereKind, new Vector3(3f, 0f, 0f), "other");
+        var found = new Collider[4];
+        Assert.Equal((2, 1), (world.ColliderCount, world.BodyCount));
+
+        kept.GameObject.SetActive(false);
+        Assert.Equal((1, 0), (world.ColliderCount, world.BodyCount));
+        Assert.Equal(0, Physics.OverlapSphere(Vector3.Zero, 1f, found));
+        // Added while inactive: out of the world until the object wakes.
+        var late = kept.GameObject.AddComponent<BoxCollider>();
+        Assert.Equal(1, world.ColliderCount);
+
+        kept.GameObject.SetActive(true);
+        Assert.Equal((3, 1), (world.ColliderCount, world.BodyCount));
+        Assert.Equal(2, Physics.OverlapSphere(Vector3.Zero, 1f, found));
+        Assert.Contains(late, found);
+        Assert.Equal(1, Physics.OverlapSphere(new Vector3(3f, 0f, 0f), 0.5f, found));
+        Assert.Same(other, found[0]);
+        body.MovePosition(Vector3.UnitY);
+        host.Step(3);
+        Assert.Equal(Vector3.UnitY, body.Transform.Position);
+    }
+
+    [Fact]
     public void Colliders_and_bodies_leave_in_any_order_and_the_rest_stay_in_the_world()
     {
         using var host = new HeadlessHost();

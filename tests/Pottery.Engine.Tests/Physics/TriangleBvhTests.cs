@@ -176,6 +176,38 @@ public class TriangleBvhTests
     }
 
     [Fact]
+    public void Rebuilding_from_meshes_that_shrink_and_grow_keeps_its_room_and_sees_only_the_current_triangles()
+    {
+        // One triangle near the origin, and the same plus a second one far out.
+        Mesh small = MeshBuilder.Quad(2f, 2f);
+        small.SetTriangles([0, 1, 2], 0);
+        Mesh large = MeshBuilder.Quad(2f, 2f);
+        large.SetVertices([.. large.VerticesSpan, new Vector3(4f, -1f, 0f), new Vector3(6f, -1f, 0f), new Vector3(5f, 1f, 0f)]);
+        large.SetTriangles([0, 1, 2, 4, 5, 6], 0);
+        var far = new Ray(new Vector3(5f, 0f, 1f), -Vector3.UnitZ);
+        TriangleBvh bvh = TriangleBvh.FromMesh(large);
+
+        bvh.Rebuild(small);
+        Assert.Equal(1, bvh.TriangleCount);
+        // The larger mesh's second triangle is still in the kept index room, but not in the tree.
+        Assert.False(bvh.Raycast(far, 10f, out _));
+        Assert.False(bvh.RaycastBruteForce(far, 10f, out _));
+        bvh.Rebuild();
+        Assert.Equal(1, bvh.TriangleCount);
+
+        long allocated = Allocations.LeastOfRepeats(() =>
+        {
+            bvh.Rebuild(large);
+            bvh.Rebuild(small);
+        });
+
+        Assert.Equal(0L, allocated);
+        bvh.Rebuild(large);
+        Assert.True(bvh.Raycast(far, 10f, out RaycastHit hit));
+        Assert.Equal(1, hit.TriangleIndex);
+    }
+
+    [Fact]
     public void Hit_reports_interpolated_texture_coordinate()
     {
         // Quad from -1..1 in x and y, uv 0..1 across it.

@@ -20,7 +20,7 @@ public class HapticsPlayTests
     public void A_stroke_on_the_clay_pulses_every_quarter_second_while_it_carves_and_each_score_gain_thumps()
     {
         var motor = new TimedHaptics();
-        using var run = new GameRun(startLevel: 8, haptics: motor);
+        using var run = new GameRun(startLevel: 8, haptics: motor, obstacles: false);
         run.StartLevelFromMenu();
         var strokes = new List<(float Start, float End)>();
         var started = -1f;

@@ -71,7 +71,7 @@ public class ClayResolutionPlayTests
     [InlineData(400, 200)]
     public void Carving_a_finer_clay_allocates_nothing(int rings, int segments)
     {
-        using var run = new GameRun(startLevel: 8, clay: ClayMeshFactory.LoadSettings().WithResolution(rings, segments));
+        using var run = new GameRun(startLevel: 8, clay: ClayMeshFactory.LoadSettings().WithResolution(rings, segments), obstacles: false);
         run.StartLevelFromMenu();
         // Down the clay's left side, out far enough that no stroke goes too deep.
         var edge = run.ScreenOf(new Vector3(-1.2f, 2.5f, 0f));

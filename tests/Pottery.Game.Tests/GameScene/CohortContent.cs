@@ -7,7 +7,7 @@ namespace Pottery.Game.Tests.GameScene;
 /// Every level the game ships must be winnable in every cohort, nearly always with three stars: the bot plays them all,
 /// through each cohort's real obstacles, in chunks of 50 levels. One class per cohort, so the cohorts play side by side.
 /// </summary>
-public abstract class CohortContent(string cohort, ITestOutputHelper output, bool putsUpObstacles = true)
+public abstract class CohortContent(string cohort, ITestOutputHelper output)
 {
     private const int LevelsPerChunk = 50;
 
@@ -43,7 +43,7 @@ public abstract class CohortContent(string cohort, ITestOutputHelper output, boo
         }
         output.WriteLine(cohort + " levels " + first + "-" + (first + LevelsPerChunk - 1) + ": won " + LevelsPerChunk + ", three stars " + threeStars + ", with obstacles " + withObstacles);
         // Most levels of the chunk really put obstacles up (a mode may be the empty one, and rings start at the third level).
-        Assert.True(!putsUpObstacles || withObstacles >= LevelsPerChunk / 2, "only " + withObstacles + " levels had obstacles");
+        Assert.True(withObstacles >= LevelsPerChunk / 2, "only " + withObstacles + " levels had obstacles");
         Assert.True(threeStars >= LeastThreeStarLevels, "three stars in only " + threeStars + " of " + LevelsPerChunk + ": " + string.Join(" | ", run.Lines.Where(l => !l.Contains(" lives=3 ", StringComparison.Ordinal))));
     }
 }

@@ -2,4 +2,4 @@ using Xunit.Abstractions;
 
 namespace Pottery.Game.Tests.GameScene;
 
-public sealed class DefaultCohortContentTests(ITestOutputHelper output) : CohortContent("Default", output, putsUpObstacles: false);
+public sealed class DefaultCohortContentTests(ITestOutputHelper output) : CohortContent("Default", output);

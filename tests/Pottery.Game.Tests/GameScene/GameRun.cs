@@ -12,7 +12,8 @@ namespace Pottery.Game.Tests.GameScene;
 /// <summary>The real game scene on the headless host, with the level-end lines collected and a few player moves.</summary>
 internal sealed class GameRun : IDisposable
 {
-    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null, IHaptics? haptics = null, ClayMeshSettings? clay = null, int? cohortIndex = null)
+    /// <param name="obstacles">False: the default cohort keeps to the empty setup, for tests of carving the bare clay.</param>
+    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null, IHaptics? haptics = null, ClayMeshSettings? clay = null, int? cohortIndex = null, bool obstacles = true)
     {
         prefs ??= new MemoryPrefs();
         if (startLevel is { } level)
@@ -20,7 +21,10 @@ internal sealed class GameRun : IDisposable
             prefs.SetInt(GameplayManager.PPKey_CurrentLevel, level);
             prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
         }
-        Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay, quitAfterLevels, clay, cohortIndex), prefs, locale, haptics);
+        Func<Transform, Transform, ObstacleSetups>? setups = obstacles
+            ? null
+            : (parent, root) => ObstacleSetupsBuilder.Build(parent, root, clay ?? ClayMeshFactory.LoadSettings()) with { DefaultCohortMixes = false };
+        Game = new GameHost(scene => Refs = GameSceneBuilder.Build(scene, autoplay, quitAfterLevels, clay, cohortIndex, setups), prefs, locale, haptics);
         Game.Runtime.ReportLine = line =>
         {
             Lines.Add(line);

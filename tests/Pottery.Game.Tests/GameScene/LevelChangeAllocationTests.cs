@@ -1,5 +1,7 @@
 using Pottery.Engine;
 using Pottery.Flow;
+using Pottery.Obstacles;
+using Pottery.SceneSetup;
 using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.GameScene;
@@ -13,17 +15,24 @@ namespace Pottery.Game.Tests.GameScene;
 public class LevelChangeAllocationTests
 {
     private const int WarmUpLevels = 12;
-    private const int MeasuredLevels = 24;
 
     // Anything built per level breaks this. The median level is compared, so a few bytes the runtime takes on this
     // thread once in a while cannot tip it.
     private const long BytesPerLevel = 0;
 
-    [Fact]
-    public void Playing_and_changing_levels_allocates_nothing_after_the_first_levels()
+    private const int MeasuredLevels = 24;
+
+    // Each cohort plays its obstacles: the default one cycles rings, arcs and spike spheres. The measured levels
+    // (13 to 36) include ring triples (levels 24, 27, ...).
+    [Theory]
+    [InlineData(ExperimentsBuilder.DefaultCohort)]
+    [InlineData(ExperimentsBuilder.RingsCohort)]
+    [InlineData(ExperimentsBuilder.ArcsCohort)]
+    [InlineData(ExperimentsBuilder.SpikesCohort)]
+    public void Playing_and_changing_levels_allocates_nothing_after_the_first_levels(string cohort)
     {
         var ends = 0;
-        using var run = new GameRun(autoplay: true, startLevel: 1);
+        using var run = new GameRun(autoplay: true, startLevel: 1, cohortIndex: ExperimentsBuilder.CohortIndexOf(cohort));
         // Counted through the character writer, as the desktop prints them: no string per line.
         run.Game.Runtime.ReportChars = _ => ends++;
         var errors = new ErrorCount();
@@ -33,6 +42,8 @@ public class LevelChangeAllocationTests
         run.Game.Runtime.Logger.RemoveSink(run.Game.Log);
         var frames = 0;
         var measuredFrom = ends;
+        var setups = run.Game.Scene.FindObjectsOfType<GameplaySetupableBehaviour>().ToArray();
+        var seen = new bool[setups.Length];
 
         // Where it allocated, kept in arrays made beforehand so the record costs nothing itself.
         var culpritFrames = new int[16];
@@ -50,22 +61,38 @@ public class LevelChangeAllocationTests
                 culpritBytes[culprits++] = bytes;
             }
             perLevel[Math.Min(ends - measuredFrom, MeasuredLevels - 1)] += bytes;
+            for (var i = 0; i < setups.Length; i++)
+            {
+                seen[i] |= setups[i].HasObstacles();
+            }
             frames++;
         }
 
         Assert.Equal(measuredFrom + MeasuredLevels, ends);
         Assert.Equal(0, errors.Count);
+        var expected = cohort switch
+        {
+            ExperimentsBuilder.RingsCohort => [typeof(RingSetupableBehaviour)],
+            ExperimentsBuilder.ArcsCohort => [typeof(ArcSetupableBehaviour)],
+            ExperimentsBuilder.SpikesCohort => [typeof(SpikeSphereController)],
+            _ => new[] { typeof(RingSetupableBehaviour), typeof(ArcSetupableBehaviour), typeof(SpikeSphereController) },
+        };
+        Assert.Equal(expected.ToHashSet(), setups.Where((_, i) => seen[i]).Select(setup => setup.GetType()).ToHashSet());
         var levels = string.Join(" ", perLevel);
         Array.Sort(perLevel);
         Assert.True(perLevel[MeasuredLevels / 2] <= BytesPerLevel,
             "bytes per level: " + levels + "; frame:bytes " + string.Join(", ", culpritFrames.Take(culprits).Select((f, i) => f + ":" + culpritBytes[i])));
     }
 
-    [Fact]
-    public void Losing_and_replaying_a_level_allocates_nothing_after_the_first_replays()
+    [Theory]
+    [InlineData(ExperimentsBuilder.DefaultCohort)]
+    [InlineData(ExperimentsBuilder.RingsCohort)]
+    [InlineData(ExperimentsBuilder.ArcsCohort)]
+    [InlineData(ExperimentsBuilder.SpikesCohort)]
+    public void Losing_and_replaying_a_level_allocates_nothing_after_the_first_replays(string cohort)
     {
         var ends = 0;
-        using var run = new GameRun(autoplay: true, startLevel: 7);
+        using var run = new GameRun(autoplay: true, startLevel: 7, cohortIndex: ExperimentsBuilder.CohortIndexOf(cohort));
         run.Game.Runtime.ReportChars = _ => ends++;
         var errors = new ErrorCount();
         run.Game.Runtime.Logger.AddSink(errors);

@@ -194,7 +194,8 @@ public class PlayThroughTests
     [Fact]
     public void Carving_frames_with_the_real_scene_allocate_nothing()
     {
-        using var run = new GameRun(startLevel: 8);
+        // The bare clay: a stroke that meets an obstacle loses a star, which is not what this measures.
+        using var run = new GameRun(startLevel: 8, obstacles: false);
         run.StartLevelFromMenu();
         // Strokes down the clay's left side, out far enough that none goes too deep.
         var edge = run.ScreenOf(new Vector3(-1.2f, 2.5f, 0f));

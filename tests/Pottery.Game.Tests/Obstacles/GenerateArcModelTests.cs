@@ -4,6 +4,7 @@ using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.Physics;
 using Pottery.Obstacles;
+using Pottery.TestSupport;
 
 namespace Pottery.Game.Tests.Obstacles;
 
@@ -221,6 +222,95 @@ public class GenerateArcModelTests
         Assert.Equal((8 * 46) + 8, second.VertexCount);
     }
 
+    [Theory]
+    [InlineData(0f, 360f, 0f, 360f)]
+    [InlineData(0f, 60f, 30f, 90f)]
+    [InlineData(0f, 45f, 200f, 155f)]
+    [InlineData(10f, 13f, -50f, -47f)]
+    public void Generating_again_at_the_same_size_writes_into_the_same_mesh_as_a_fresh_generation_would(float start, float end, float nextStart, float nextEnd)
+    {
+        using var host = new HeadlessHost();
+        var arc = NewArc(host, start, end);
+        arc.Generate();
+        arc.Collider!.Prepare();
+        var mesh = arc.MeshHolder!.SharedMesh!;
+        arc.StartAngle = nextStart;
+        arc.EndAngle = nextEnd;
+        arc.InnerRadius = 0.7f;
+        arc.YEnd = 0.3f;
+
+        arc.Generate();
+
+        Assert.Same(mesh, arc.MeshHolder.SharedMesh);
+        Assert.Same(mesh, arc.Collider.SharedMesh);
+        Assert.True(arc.IsOwnMesh(mesh));
+        var fresh = NewArc(host, nextStart, nextEnd);
+        fresh.InnerRadius = 0.7f;
+        fresh.YEnd = 0.3f;
+        fresh.Generate();
+        AssertSameContents(fresh.MeshHolder!.SharedMesh!, mesh);
+        // The points are the ones the list-building routine gives, to the bit.
+        var solid = GenerateArcModel.GetArc3DVertices(-0.5f, 0.3f, nextStart, nextEnd, Vector3.Zero, 0.7f, 1.5f, 4f);
+        Assert.Equal(solid, mesh.VerticesSpan[..solid.Count].ToArray());
+        // The collider's tree follows the rewritten mesh.
+        float inside = (nextStart + 1f) * MathF.PI / 180f;
+        var origin = new Vector3(3f * MathF.Cos(inside), 0f, 3f * MathF.Sin(inside));
+        Assert.True(arc.Collider.Raycast(new Ray(origin, -Vector3.Normalize(origin)), 10f, out var hit));
+        Assert.Equal(1.5f, hit.Point.Length(), 0.01f);
+    }
+
+    [Fact]
+    public void Spans_that_alternate_keep_one_mesh_per_size_and_rebuilding_with_the_collider_allocates_nothing()
+    {
+        using var host = new HeadlessHost();
+        var arc = NewArc(host, 0f, 30f);
+        float[] spans = [30f, 90f, 45f, 90f];
+        var meshes = new Mesh[spans.Length];
+        void Cycle()
+        {
+            for (var i = 0; i < spans.Length; i++)
+            {
+                arc.EndAngle = spans[i];
+                arc.Generate();
+                arc.Collider!.Prepare();
+                meshes[i] = arc.MeshHolder!.SharedMesh!;
+            }
+        }
+        Cycle();
+        var firstRound = (Mesh[])meshes.Clone();
+
+        long allocated = Allocations.LeastOfRepeats(Cycle);
+
+        Assert.Equal(0L, allocated);
+        Assert.Equal(firstRound, meshes);
+        Assert.Same(meshes[1], meshes[3]);
+        Assert.Equal(3, meshes.Distinct().Count());
+        Assert.Same(meshes[^1], arc.Collider!.SharedMesh);
+        Assert.Equal(arc.MeshHolder!.SharedMesh!.TotalIndexCount / 3, arc.Collider.TriangleCount);
+    }
+
+    [Fact]
+    public void A_mesh_not_of_its_own_making_on_the_holder_is_let_go_not_written_into()
+    {
+        using var host = new HeadlessHost();
+        var arc = NewArc(host, 0f, 60f);
+        var other = new GameObject("Other", host.Scene).AddComponent<GenerateArcModel>();
+        other.MeshHolder = new GameObject("Other holder", host.Scene).AddComponent<MeshFilter>();
+        other.EndAngle = 60f;
+        other.Generate();
+        var foreign = other.MeshHolder.SharedMesh!;
+        var before = foreign.GetVerticesNoCopy().ToArray();
+        arc.MeshHolder!.SharedMesh = foreign;
+        arc.Collider!.SharedMesh = foreign;
+        arc.InnerRadius = 0.5f;
+
+        arc.Generate();
+
+        Assert.NotSame(foreign, arc.MeshHolder.SharedMesh);
+        Assert.Same(arc.MeshHolder.SharedMesh, arc.Collider.SharedMesh);
+        Assert.Equal(before, foreign.GetVerticesNoCopy());
+    }
+
     [Fact]
     public void The_collider_copy_waits_for_both_ends_and_runs_again_on_enable()
     {
@@ -267,6 +357,16 @@ public class GenerateArcModelTests
         Assert.Equal(layer, LayerMask.NameToLayer("Obstacle"));
         Assert.Equal(1 << layer, ObstacleLayer.Mask);
         Assert.Equal(layer, ObstacleLayer.Ensure());
+    }
+
+    private static void AssertSameContents(Mesh expected, Mesh actual)
+    {
+        Assert.Equal(expected.VerticesSpan.ToArray(), actual.VerticesSpan.ToArray());
+        Assert.Equal(expected.NormalsSpan.ToArray(), actual.NormalsSpan.ToArray());
+        Assert.Equal(expected.Triangles, actual.Triangles);
+        Assert.Equal(expected.SubMeshCount, actual.SubMeshCount);
+        Assert.Equal(expected.Bounds.Min, actual.Bounds.Min);
+        Assert.Equal(expected.Bounds.Max, actual.Bounds.Max);
     }
 
     private static void AssertNear(Vector3 expected, Vector3 actual)

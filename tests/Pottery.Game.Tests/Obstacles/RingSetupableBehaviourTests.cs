@@ -168,7 +168,7 @@ public class RingSetupableBehaviourTests
     }
 
     [Fact]
-    public void Clear_destroys_every_ring_the_setup_made()
+    public void Clear_takes_every_ring_out_of_play_and_the_next_level_reuses_them()
     {
         using var fixture = new RingFixture(RingFixture.Two);
         fixture.Setup.SetupForLevelIndex(6);
@@ -178,7 +178,10 @@ public class RingSetupableBehaviourTests
         fixture.Host.Step();
 
         Assert.False(fixture.Setup.HasObstacles());
-        Assert.All(rings, ring => Assert.True(ring.IsDestroyed));
+        Assert.All(rings, ring => Assert.False(ring.IsDestroyed || ring.ActiveInHierarchy));
+        fixture.Setup.SetupForLevelIndex(7);
+        Assert.Equal(rings.ToHashSet(), fixture.Setup.RingInstanceList.ToHashSet());
+        Assert.All(rings, ring => Assert.True(ring.ActiveInHierarchy));
     }
 
     [Fact]

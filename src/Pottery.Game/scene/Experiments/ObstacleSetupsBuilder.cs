@@ -22,12 +22,11 @@ public static class ObstacleSetupsBuilder
         var arcs = ArcObstacleBuilder.BuildSetup(go.Transform, clay, arc, clayShape);
         var spikes = SpikeSphereBuilder.BuildSetup(go.Transform, clay, sphere, clayShape);
         var empty = go.AddComponent<DummySetupableBehaviour>();
-        // The default cohort stays without obstacles for now: in a long run of the mixed cycle the bot still stalls on
-        // some arc levels, and every obstacle copy made at a level start allocates. The one-kind cohorts
-        // (--cohort Rings, Arcs, Spikes) play each kind.
+        // The default cohort cycles rings, arcs, spike spheres and the empty setup; the one-kind cohorts
+        // (--cohort Rings, Arcs, Spikes) play one kind each.
         return new ObstacleSetups(rings, arcs, spikes, empty)
         {
-            DefaultCohortMixes = false,
+            DefaultCohortMixes = true,
             Materials = [ring.Material, arc.Material],
             MetalMaterials = [sphere.Material],
         };
