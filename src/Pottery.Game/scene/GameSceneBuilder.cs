@@ -131,7 +131,7 @@ public static class GameSceneBuilder
         // anyone, and whoever holds a pad feels the clay.
         vibration.CanUseVibration = true;
         var vibrationPanel = VibrationTestPanelBuilder.Build(root.Transform, vibration);
-        AudioBuilder.Build(root.Transform, screens);
+        var audio = AudioBuilder.Build(root.Transform, screens);
         CarvingBot? bot = null;
         if (autoplay)
         {
@@ -146,6 +146,7 @@ public static class GameSceneBuilder
         guide.GameplayStateType = typeof(GameStateGameplay);
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
         WireButtons(screens, states, ads);
+        var tools = ToolsScreenBuilder.Build(root.Transform, screens, manager, score, audio, switchboard, states.Logic);
 
         root.SetActive(true);
         clay.GameObject.SetActive(true);
@@ -157,6 +158,7 @@ public static class GameSceneBuilder
             VibrationPanel = vibrationPanel,
             Cohorts = cohorts,
             Switchboard = switchboard,
+            Tools = tools,
         };
     }
 
