@@ -133,7 +133,7 @@ public static class ToolsScreenBuilder
         veil.Transition = SelectionTransition.None;
         var list = UIBuilder.CreateImage(panel.RectTransform!, "Tool List", ScreenStyle.Paper, CardSprite.Get(200, 400));
         var listRect = list.RectTransform!;
-        listRect.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -210f), new Vector2(ChooserEntrySize.X + 40f, 200f));
+        listRect.SetLayout(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -405f), new Vector2(ChooserEntrySize.X + 40f, 200f));
         var column = list.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 14f;
         column.Padding = new RectOffset(20f, 20f, 90f, 24f);
@@ -147,8 +147,8 @@ public static class ToolsScreenBuilder
         ScreenStyle.Localise(heading, ChooserTitleKey);
         panel.GameObject.SetActive(false);
 
-        // The control on the gameplay screen: the pause button's twin in the other top corner, showing the selected tool.
-        var toggle = ScreenStyle.BigButton(rect, "Tool Chooser Button", string.Empty, font, new Vector2(0f, 1f), new Vector2(110f, -110f), new Vector2(140f, 140f));
+        // The control on the gameplay screen: the pause button's twin just below it, showing the selected tool.
+        var toggle = ScreenStyle.BigButton(rect, "Tool Chooser Button", string.Empty, font, new Vector2(1f, 1f), new Vector2(-110f, -250f), new Vector2(140f, 140f));
         toggle.GetComponentInChildren<Text>(true)!.GameObject.SetActive(false);
         var currentIcon = UIBuilder.CreateImage(toggle.RectTransform!, "Current Tool", ScreenStyle.Ink);
         UIBuilder.Place(currentIcon.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 112f));
