@@ -257,6 +257,7 @@ public class ToolShopPlayTests
         Assert.False(shop.Controller.CanUpdateInput);
         Assert.True(shop.Run.Manager.UseEntireScreehAsIgnoreArea);
         Assert.Equal([true, true, false, true, false, false, false], chooser.ToolGameplayUIList.Select(e => e.GameObject.ActiveSelf).ToArray());
+        Assert.Equal([0], chooser.ToolGameplayUIList.Where(e => e.SelectedMark!.ActiveSelf).Select(e => e.MyIndex));
 
         // A press on the clay while the chooser is open carves nothing; its release, on the veil, closes the chooser.
         var clay = shop.Run.ScreenOf(new Vector3(-1.2f, 2.5f, 0f));
@@ -284,6 +285,14 @@ public class ToolShopPlayTests
         Assert.Same(shop.Tools.ToolDataList[Rib].UISprite, chooser.CurrentToolGameplayUI.IconImage.Sprite);
         Assert.Equal(Rib, prefs.GetInt(ToolManager.PPKey_ToolSelectedIndex));
         Assert.False(shop.Controller.CanUpdateInput);
+        shop.Run.Game.Step();
+        Assert.True(shop.Controller.CanUpdateInput);
+
+        // Opened again, the list marks the tool now in hand; its own button closes it.
+        Assert.True(shop.Run.Game.Click(shop.Run.Refs.Tools.ChooserButton));
+        Assert.Equal([Rib], chooser.ToolGameplayUIList.Where(e => e.SelectedMark!.ActiveSelf).Select(e => e.MyIndex));
+        Assert.True(shop.Run.Game.Click(shop.Run.Refs.Tools.ChooserButton));
+        Assert.False(chooser.IsShown);
         shop.Run.Game.Step();
         Assert.True(shop.Controller.CanUpdateInput);
 

@@ -136,6 +136,7 @@ public sealed class ToolGameplayManager : Behaviour
         {
             var owned = tools != null && entry.MyIndex < tools.ToolDataList.Count && tools.ToolDataList[entry.MyIndex].IsOwned;
             entry.GameObject.SetActive(owned);
+            entry.ShowSelected(tools != null && entry.MyIndex == tools.SelectedIndex);
         }
         StopAllowInput();
         ToolDisplayRootObject?.SetActive(true);

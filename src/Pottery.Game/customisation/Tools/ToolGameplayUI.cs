@@ -11,6 +11,9 @@ public sealed class ToolGameplayUI : Behaviour
 
     public Image? IconImage;
 
+    /// <summary>Shown on the entry of the tool in hand; optional.</summary>
+    public GameObject? SelectedMark;
+
 #pragma warning disable IDE1006 // the chooser field under the system's name
     public ToolGameplayManager? _tg;
 #pragma warning restore IDE1006
@@ -28,4 +31,12 @@ public sealed class ToolGameplayUI : Behaviour
     }
 
     public void Click() => _tg?.ChooseToolAndHide(MyIndex);
+
+    public void ShowSelected(bool value)
+    {
+        if (SelectedMark != null && SelectedMark.ActiveSelf != value)
+        {
+            SelectedMark.SetActive(value);
+        }
+    }
 }

@@ -126,12 +126,14 @@ public static class ShopScreenBuilder
 
     private static Sprite Card() => CardSprite.Get(200, 220);
 
-    // A ring along the card's edge: the selected card's mark.
-    private static Sprite Frame() => ShapeSprite.Draw("Card Frame", 200, 220, (x, y) =>
+    /// <summary>A ring along the edge of a card of <see cref="CardSprite"/>'s shape: the selected card's mark.</summary>
+    public static Sprite FrameSprite(int width, int height) => ShapeSprite.Draw("Card Frame " + width + "x" + height, width, height, (x, y) =>
     {
-        var halfX = 200f / 220f;
+        var halfX = (float)width / height;
         return InsideCard(x, y, halfX, 1f) && !InsideCard(x, y, halfX - 0.06f, 0.94f);
     });
+
+    private static Sprite Frame() => FrameSprite(200, 220);
 
     private static bool InsideCard(float x, float y, float halfX, float halfY)
     {

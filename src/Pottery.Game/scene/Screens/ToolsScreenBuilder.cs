@@ -219,7 +219,7 @@ public static class ToolsScreenBuilder
         chooser.ToolDisplayRootObject = panel.GameObject;
         chooser.CurrentToolGameplayUI = current;
         chooser.ToolGameplayUIRoot = listRect;
-        chooser.TemplateToolGameplayUI = ChooserEntryTemplate();
+        chooser.TemplateToolGameplayUI = ChooserEntryTemplate(ShopScreenBuilder.FrameSprite(200, 100));
         chooser.Tools = tools;
         chooser.Logic = logic;
         chooser.Manager = manager;
@@ -229,7 +229,7 @@ public static class ToolsScreenBuilder
         return (chooser, toggle, veil);
     }
 
-    private static Prefab ChooserEntryTemplate() => Prefab.WithTransform<RectTransform>("Tool Chooser Entry", go =>
+    private static Prefab ChooserEntryTemplate(Sprite frame) => Prefab.WithTransform<RectTransform>("Tool Chooser Entry", go =>
     {
         var rect = (RectTransform)go.Transform;
         rect.SizeDelta = ChooserEntrySize;
@@ -238,12 +238,18 @@ public static class ToolsScreenBuilder
         face.Sprite = CardSprite.Get(200, 100);
         var button = go.AddComponent<Button>();
         button.TargetGraphic = face;
+        // The tool in hand keeps an accent rim.
+        var mark = UIBuilder.CreateImage(rect, "Selected", ScreenStyle.Accent, frame);
+        UIBuilder.Stretch(mark.RectTransform!, -5f, -5f, -5f, -5f);
+        mark.RaycastTarget = false;
+        mark.GameObject.SetActive(false);
         var icon = UIBuilder.CreateImage(rect, "Icon", ScreenStyle.Ink);
         UIBuilder.Stretch(icon.RectTransform!, 16f, 8f, 16f, 8f);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
         var entry = go.AddComponent<ToolGameplayUI>();
         entry.IconImage = icon;
+        entry.SelectedMark = mark.GameObject;
         button.OnClick.AddListener(entry.Click);
     });
 
