@@ -85,6 +85,7 @@ public sealed class ToolManager : Behaviour, ICohortFeature
     public GameplayManager? Manager;
 
     private ScoreManager? _listenedScore;
+    private bool _isSetUp;
 
     public static ToolManager? Instance => SceneSingleton<ToolManager>.Get();
 
@@ -95,6 +96,12 @@ public sealed class ToolManager : Behaviour, ICohortFeature
     /// <summary>Builds the screen, loads the stored state and wires the listeners.</summary>
     public void Setup()
     {
+        // Once per run: a second call would build a second grid and load over the choices made since.
+        if (_isSetUp)
+        {
+            return;
+        }
+        _isSetUp = true;
         BuildButtons();
         LoadData();
         if (IsAllUnlocked)

@@ -26,6 +26,21 @@ public class ToolManagerTests
     }
 
     [Fact]
+    public void A_second_set_up_builds_nothing_more_and_keeps_the_selection()
+    {
+        using var f = new ToolFixture(3);
+        f.Tools.Setup();
+        f.Tools.ToolDataList[2].IsPurchased = true;
+        f.Tools.ExternalSetSelectedIndex(2, false);
+
+        f.Tools.Setup();
+
+        Assert.Equal("Card 0, Card 1 | Card 2, Coming Soon", string.Join(" | ", f.Columns().Select(c => string.Join(", ", c))));
+        Assert.Equal(3, f.Tools.ToolButtonUIList.Count);
+        Assert.Equal(2, f.Tools.SelectedIndex);
+    }
+
+    [Fact]
     public void The_first_set_up_with_nothing_stored_selects_the_free_tool_stores_it_logs_it_and_announces_it_once()
     {
         using var f = new ToolFixture();
