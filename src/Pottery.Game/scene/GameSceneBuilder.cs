@@ -131,7 +131,8 @@ public static class GameSceneBuilder
         // anyone, and whoever holds a pad feels the clay.
         vibration.CanUseVibration = true;
         var vibrationPanel = VibrationTestPanelBuilder.Build(root.Transform, vibration);
-        AudioBuilder.Build(root.Transform, screens);
+        var audio = AudioBuilder.Build(root.Transform, screens);
+        var skins = SkinsScreenBuilder.Build(root.Transform, screens, colors, score, audio, switchboard);
         CarvingBot? bot = null;
         if (autoplay)
         {
@@ -157,6 +158,7 @@ public static class GameSceneBuilder
             VibrationPanel = vibrationPanel,
             Cohorts = cohorts,
             Switchboard = switchboard,
+            Skins = skins,
         };
     }
 

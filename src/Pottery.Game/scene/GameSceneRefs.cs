@@ -34,4 +34,7 @@ public sealed record GameSceneRefs(
 
     /// <summary>The experiment switchboard: the cohort's obstacle setup per level.</summary>
     public ABTestingManager Switchboard { get; init; } = null!;
+
+    /// <summary>The skins catalogue and its shop screen.</summary>
+    public SkinManager Skins { get; init; } = null!;
 }

@@ -19,6 +19,7 @@ public sealed class SkinManager : Behaviour, ICohortFeature
 {
     public const string PPKey_SkinSelectedIndex = "SkinSelectedIndex";
     public const string PPKey_SkinPurchasedIndices = "SkinPurchasedIndices";
+    public const string WarningMessage_MendedStoredValues = "TDL - SkinManager - stored skins mended: ";
 
     /// <summary>The feature is switched on for this run.</summary>
     public bool IsUsed;
@@ -133,7 +134,8 @@ public sealed class SkinManager : Behaviour, ICohortFeature
             SFXClick?.Play();
             return;
         }
-        if (!IsInCatalogue(index))
+        // Only an owned skin can be shown: a purchase marks its skin owned before selecting it.
+        if (!IsInCatalogue(index) || !SkinDataList[index].IsOwned)
         {
             return;
         }
@@ -246,20 +248,34 @@ public sealed class SkinManager : Behaviour, ICohortFeature
         }
     }
 
+    /// <summary>
+    /// Reads the bought skins and the selection back. A damaged or old value is mended (entries that are not there or
+    /// repeat are dropped, a selection not owned falls back to the free skin), logged, and the mended values stored.
+    /// </summary>
     public void LoadData()
     {
-        var stored = Prefs.GetString(PPKey_SkinPurchasedIndices, string.Empty);
-        if (!string.IsNullOrEmpty(stored))
+        var free = new bool[SkinDataList.Count];
+        for (var i = 0; i < free.Length; i++)
         {
-            foreach (var piece in stored.Split('_'))
+            free[i] = SkinDataList[i].IsPrepurchased;
+        }
+        var state = PurchasedIndices.Read(Prefs.GetString(PPKey_SkinPurchasedIndices, string.Empty), Prefs.GetInt(PPKey_SkinSelectedIndex, 0), free);
+        for (var i = 0; i < state.Purchased.Length; i++)
+        {
+            if (state.Purchased[i])
             {
-                if (int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out var index) && IsInCatalogue(index))
-                {
-                    SkinDataList[index].IsPurchased = true;
-                }
+                SkinDataList[i].IsPurchased = true;
             }
         }
-        ExternalSetSelectedIndex(Prefs.GetInt(PPKey_SkinSelectedIndex, 0), false);
+        if (state.Mended != null)
+        {
+            Log.Warning(WarningMessage_MendedStoredValues + state.Mended, this);
+            SaveData(false, true);
+        }
+        if (state.Selected >= 0)
+        {
+            ExternalSetSelectedIndex(state.Selected, false);
+        }
     }
 
     public void SaveData(bool saveSelected, bool savePurchased)
@@ -270,15 +286,12 @@ public sealed class SkinManager : Behaviour, ICohortFeature
         }
         if (savePurchased)
         {
-            var bought = new List<string>();
-            for (var i = 0; i < SkinDataList.Count; i++)
+            var bought = new bool[SkinDataList.Count];
+            for (var i = 0; i < bought.Length; i++)
             {
-                if (SkinDataList[i].IsPurchased)
-                {
-                    bought.Add(i.ToString(CultureInfo.InvariantCulture));
-                }
+                bought[i] = SkinDataList[i].IsPurchased;
             }
-            Prefs.SetString(PPKey_SkinPurchasedIndices, string.Join('_', bought));
+            Prefs.SetString(PPKey_SkinPurchasedIndices, PurchasedIndices.Format(bought));
         }
     }
 
