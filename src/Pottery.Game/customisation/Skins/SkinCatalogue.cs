@@ -5,7 +5,7 @@ namespace Pottery.Customisation;
 
 /// <summary>
 /// The game's skins: for each, its motif and ink, the film's base colour, the tiling and the price. The first is free
-/// and owned. <see cref="Create"/> draws every pattern and pot picture, once, when the scene is made.
+/// and owned, and keeps the film near the white it had before skins: the carved-to-target film must read on every clay. <see cref="Create"/> draws every pattern and pot picture, once, when the scene is made.
 /// </summary>
 public static class SkinCatalogue
 {
@@ -15,7 +15,7 @@ public static class SkinCatalogue
     /// <summary>The catalogue in shop order; prices rise along it.</summary>
     public static IReadOnlyList<Entry> Entries { get; } =
     [
-        new("Terracotta Dots", SkinMotif.Dots, Hex("#FFF6E6"), Hex("#E08A5E"), new Vector2(3f, 2f), 0),
+        new("Cream Dots", SkinMotif.Dots, Hex("#C8643C"), Hex("#FFF6E6"), new Vector2(3f, 2f), 0),
         new("Sea Waves", SkinMotif.Waves, Hex("#FFFFFF"), Hex("#4FA3C7"), new Vector2(3f, 2f), 100),
         new("Candy Stripes", SkinMotif.Stripes, Hex("#FFFFFF"), Hex("#E86F8E"), new Vector2(4f, 2f), 150),
         new("Meadow Leaves", SkinMotif.Leaves, Hex("#2F6B3A"), Hex("#A8D49A"), new Vector2(3f, 2f), 200),
