@@ -304,6 +304,18 @@ public sealed class SkinManager : Behaviour, ICohortFeature
 
     protected override void Awake() => SceneSingleton<SkinManager>.SetIfNone(this);
 
+    protected override void Start()
+    {
+        // Switched off, the catalogue shows nothing and needs no screen.
+        if (!IsUsed)
+        {
+            return;
+        }
+        Required.Check(this, nameof(SkinCanvas), SkinCanvas);
+        Required.Check(this, nameof(RootScrollTransform), RootScrollTransform);
+        Required.Check(this, nameof(SkinButtonUITemplate), SkinButtonUITemplate);
+    }
+
     protected override void OnDestroy()
     {
         _listeningTo?.OnCurrentScoreChanged.RemoveListener(OnCurrentScoreChanged);

@@ -11,7 +11,7 @@ public static class SkinsIconSprite
     public static Sprite Get() => ShapeSprite.Draw("Skins Icon", Size, (x, y) =>
     {
         var t = (y + 0.9f) / 1.8f;
-        if (t < 0f || t > 1f || MathF.Abs(x) > SkinPotSprite.Profile(t) * 1.25f)
+        if (t < 0f || t > 1f || MathF.Abs(x) > SkinPotSprite.Profile(t) * 1.05f)
         {
             return false;
         }
