@@ -113,6 +113,12 @@ public sealed class SkinManager : Behaviour, ICohortFeature
             return;
         }
         var skin = SkinDataList[index];
+        if (skin.IsOwned)
+        {
+            // Never charged twice: an owned skin is only selected.
+            ExternalSetSelectedIndex(index, true);
+            return;
+        }
         var coins = Coins;
         var held = CurrentCoins;
         if (coins == null || held < skin.Price)

@@ -122,6 +122,13 @@ public class SkinManagerTests
         run.Refs.Score.SetCurrentScore(skins.SkinDataList[1].Price);
         skins.ExternalAttemptPurchase(1);
         Assert.Equal("1_3", prefs.GetString(SkinManager.PPKey_SkinPurchasedIndices));
+
+        // Buying an owned skin again charges nothing: it is only selected.
+        run.Refs.Score.SetCurrentScore(1000);
+        skins.ExternalAttemptPurchase(3);
+        Assert.Equal(1000, run.Refs.Score.CurrentScore);
+        Assert.Equal(3, skins.SelectedIndex);
+        Assert.Equal(["bought", "bought", "click"], Effects(run, output));
     }
 
     [Fact]
