@@ -54,6 +54,12 @@ public static class Program
             }
             cohortIndex = index;
         }
+        if (options.Screen is { } screenName && !StartScreen.IsKnown(screenName))
+        {
+            Console.Error.WriteLine("Pottery: --screen '" + screenName + "' is not a screen; the screens are " + string.Join(", ", StartScreen.Names));
+            Console.Error.WriteLine(HostOptions.Usage);
+            return ExitUsage;
+        }
 
         // The window takes a while to open; the fonts are rasterised meanwhile, ready for the first frame.
         using var fonts = options.Headless ? null : FontPreparation.Start(new ResourceStore().Root, FontLibrary.BoldFontPath, FontLibrary.DefaultFontPath);
@@ -133,7 +139,14 @@ public static class Program
     }
 
     private static Action<Scene> SceneBuilder(HostOptions options, ClayMeshSettings? clay, int? cohortIndex) =>
-        scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0, clay, cohortIndex);
+        scene =>
+        {
+            var refs = GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0, clay, cohortIndex);
+            if (options.Screen is { } screen)
+            {
+                StartScreen.Open(refs, screen);
+            }
+        };
 
     private static int RunHeadless(Runtime runtime, HostOptions options, ClayMeshSettings? clay, int? cohortIndex)
     {

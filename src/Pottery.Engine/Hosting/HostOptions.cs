@@ -21,6 +21,7 @@ public sealed class HostOptions
           --clay-resolution RINGSxSEGMENTS
                               the clay's rings and faces round (default 80x56; 160x112 is finer)
           --cohort NAME       play as the experiment cohort of that name (Default, Rings, Arcs, Spikes)
+          --screen NAME       open that screen over the menu at start (tools, skins)
           --help              show this text
         Gradient authoring: Pottery gradients --help
         """;
@@ -49,6 +50,9 @@ public sealed class HostOptions
 
     /// <summary>The experiment cohort's name for this run; the player's own when none. The game checks the name.</summary>
     public string? Cohort { get; private set; }
+
+    /// <summary>A screen to open over the menu at start; none opens nothing. The game checks the name.</summary>
+    public string? Screen { get; private set; }
 
     /// <summary>Rings and faces round of the clay; the shipped clay when none.</summary>
     public (int Rings, int Segments)? ClayResolution { get; private set; }
@@ -129,6 +133,13 @@ public sealed class HostOptions
                         return null;
                     }
                     options.Cohort = cohort;
+                    break;
+                case "--screen":
+                    if (!TakeValue(args, ref i, arg, out var screen, out error))
+                    {
+                        return null;
+                    }
+                    options.Screen = screen;
                     break;
                 case "--clay-resolution":
                     if (!TakeValue(args, ref i, arg, out var resolution, out error))

@@ -147,6 +147,7 @@ public static class GameSceneBuilder
         guide.GameplayStateType = typeof(GameStateGameplay);
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
         WireButtons(screens, states, ads);
+        var tools = ToolsScreenBuilder.Build(root.Transform, screens, manager, score, audio, switchboard, states.Logic);
 
         root.SetActive(true);
         clay.GameObject.SetActive(true);
@@ -159,6 +160,7 @@ public static class GameSceneBuilder
             Cohorts = cohorts,
             Switchboard = switchboard,
             Skins = skins,
+            Tools = tools,
         };
     }
 

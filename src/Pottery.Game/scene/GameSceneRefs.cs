@@ -37,4 +37,6 @@ public sealed record GameSceneRefs(
 
     /// <summary>The skins catalogue and its shop screen.</summary>
     public SkinManager Skins { get; init; } = null!;
+    /// <summary>The carving tools: catalogue, tools screen, menu entry and in-level chooser.</summary>
+    public ToolsScreen Tools { get; init; } = null!;
 }

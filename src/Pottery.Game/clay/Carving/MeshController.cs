@@ -41,10 +41,13 @@ public sealed class MeshController : Behaviour
     /// <summary>Push distance per frame at factor 1.</summary>
     public float StrenghtCurveMultiplier;
 
-    public float DeformEnterSphereCastRadius = 0.2f;
+    /// <summary>The tool radius the carving input starts with (the free loop tool's).</summary>
+    public const float DefaultDeformRadius = 0.2f;
+
+    public float DeformEnterSphereCastRadius = DefaultDeformRadius;
 
     /// <summary>Tool radius passed to the carve.</summary>
-    public float DeformRadiusDetection = 0.2f;
+    public float DeformRadiusDetection = DefaultDeformRadius;
 
     /// <summary>Optional effect played while carving is useful.</summary>
     public ParticleSystem? DeformHitParticle;

@@ -2,7 +2,7 @@ using Pottery.Engine.UI;
 
 namespace Pottery.SceneSetup;
 
-/// <summary>A coin: a disc with a thin ring cut inside its rim and a small raised bar across its middle.</summary>
+/// <summary>A coin: a disc with a thin groove inside its rim and a glint cut out of its face.</summary>
 public static class CoinSprite
 {
     public const int Size = 96;
@@ -21,7 +21,8 @@ public static class CoinSprite
         {
             return false;
         }
-        // A slot across the face, as on a token.
-        return !(r < 0.7f && MathF.Abs(y) < 0.09f && MathF.Abs(x) < 0.42f);
+        // A short curved glint on the face, upper left.
+        var glint = r > 0.42f && r < 0.55f && x < -0.05f && y > 0.05f;
+        return !glint;
     });
 }

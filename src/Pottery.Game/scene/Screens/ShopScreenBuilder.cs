@@ -27,8 +27,10 @@ public static class ShopScreenBuilder
     public const string ColumnTemplateName = "Column";
     public const string ComingSoonTemplateName = "Coming Soon";
 
-    /// <summary>Places of the menu's shop buttons, left to right under the language row.</summary>
-    public const int MenuSlotCount = 2;
+    /// <summary>The menu's shop buttons stand either side of the Play button, below the wheel.</summary>
+    public static readonly Vector2 MenuButtonSize = new(210f, 160f);
+
+    public const float MenuButtonX = 416f;
 
     public static readonly Color Backdrop = new(0.96f, 0.9f, 0.82f, 1f);
     public static readonly Color CardFace = ScreenStyle.Paper;
@@ -102,21 +104,21 @@ public static class ShopScreenBuilder
     }
 
     /// <summary>
-    /// A menu button that opens a shop: a small card with an icon over its label, in slot <paramref name="slot"/> of
-    /// the row between the language choice and the clay (0 left, 1 right).
+    /// A menu button that opens a shop: a small card with an icon over its label, beside the Play button in slot
+    /// <paramref name="slot"/> (0 on its left, 1 on its right).
     /// </summary>
     public static Button MenuButton(RectTransform menu, string name, string labelKey, Sprite icon, int slot)
     {
         ArgumentNullException.ThrowIfNull(menu);
         var font = new FontAsset("Comfortaa-Bold", ScreenStyle.TitleFontPath);
-        var x = (slot - ((MenuSlotCount - 1) * 0.5f)) * 330f;
-        var button = ScreenStyle.BigButton(menu, name, string.Empty, font, new Vector2(0.5f, 0.5f), new Vector2(x, 360f), new Vector2(290f, 150f));
+        var x = slot == 0 ? -MenuButtonX : MenuButtonX;
+        var button = ScreenStyle.BigButton(menu, name, string.Empty, font, new Vector2(0.5f, 0f), new Vector2(x, 185f), MenuButtonSize);
         var label = button.GetComponentInChildren<Text>(true)!;
-        label.FontSize = 44;
-        UIBuilder.Stretch(label.RectTransform!, 110f, 0f, 10f, 0f);
+        label.FontSize = 30;
+        UIBuilder.Stretch(label.RectTransform!, 6f, 8f, 6f, 104f);
         ScreenStyle.Localise(button, labelKey);
         var image = UIBuilder.CreateImage(button.RectTransform!, "Icon", ScreenStyle.Ink, icon);
-        UIBuilder.Place(image.RectTransform!, new Vector2(0f, 0.5f), new Vector2(66f, 0f), new Vector2(92f, 92f));
+        UIBuilder.Place(image.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -8f), new Vector2(100f, 100f));
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return button;
@@ -184,15 +186,15 @@ public static class ShopScreenBuilder
         UIBuilder.Stretch(unpurchased);
         var price = UIBuilder.CreateText(unpurchased, "Price", "0", 64, TextAnchor.MiddleLeft, Color.White);
         price.Font = font;
-        UIBuilder.Place(price.RectTransform!, new Vector2(0.5f, 0f), new Vector2(40f, 80f), new Vector2(240f, 90f));
+        UIBuilder.Place(price.RectTransform!, new Vector2(0.5f, 0f), new Vector2(50f, 31f), new Vector2(220f, 90f));
         price.RaycastTarget = false;
         // The price sits on an ink pill, so the purchaseable white and the short grey both read.
         var pill = UIBuilder.CreateImage(unpurchased, "Price Back", ScreenStyle.Ink, PillSprite.Get(256));
-        UIBuilder.Place(pill.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(340f, 96f));
+        UIBuilder.Place(pill.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(340f, 96f));
         pill.RaycastTarget = false;
         pill.Transform.SetSiblingIndex(0);
         var coin = UIBuilder.CreateImage(unpurchased, "Coin Icon", CoinSprite.Gold, CoinSprite.Get());
-        UIBuilder.Place(coin.RectTransform!, new Vector2(0.5f, 0f), new Vector2(-110f, 80f), new Vector2(66f, 66f));
+        UIBuilder.Place(coin.RectTransform!, new Vector2(0.5f, 0f), new Vector2(-100f, 43f), new Vector2(66f, 66f));
         coin.RaycastTarget = false;
 
         selected.GameObject.SetActive(false);
@@ -216,7 +218,7 @@ public static class ShopScreenBuilder
     {
         var text = UIBuilder.CreateText(parent, name, string.Empty, 54, TextAnchor.MiddleCenter, color);
         text.Font = font;
-        UIBuilder.Place(text.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(400f, 90f));
+        UIBuilder.Place(text.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 31f), new Vector2(400f, 90f));
         text.RaycastTarget = false;
         ScreenStyle.Localise(text, key);
     }
@@ -235,7 +237,7 @@ public static class ShopScreenBuilder
         mark.RaycastTarget = false;
         var label = UIBuilder.CreateText(rect, "Label", string.Empty, 48, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         label.Font = font;
-        UIBuilder.Place(label.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(400f, 90f));
+        UIBuilder.Place(label.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, 31f), new Vector2(400f, 90f));
         label.RaycastTarget = false;
         ScreenStyle.Localise(label, ComingSoonKey);
     });

@@ -1,0 +1,90 @@
+using System.Globalization;
+using Pottery.Engine;
+using Pottery.Engine.UI;
+
+namespace Pottery.Customisation;
+
+/// <summary>One card of the tools screen: selected, owned or priced, and a press that selects or buys.</summary>
+public sealed class ToolButtonUI : Behaviour
+{
+    public GameObject? SelectedRoot;
+    public GameObject? PurchasedRoot;
+    public GameObject? UnpurchasedRoot;
+
+    public Image? ToolSpriteImage;
+
+    public Text? PriceText;
+
+    public Color PriceTextPurchaseableColor = new(1f, 1f, 1f, 1f);
+    public Color PriceTextNonPurchaseableColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    public Button? PurchaseButton;
+
+    public int MyIndex;
+
+    public ToolData? MyToolData;
+
+    /// <summary>The catalogue this card belongs to; the scene's when none.</summary>
+    public ToolManager? Manager;
+
+    private ToolManager? CurrentManager => Manager ?? ToolManager.Instance;
+
+    public void Setup(int index, ToolData toolData)
+    {
+        MyIndex = index;
+        MyToolData = toolData;
+        if (ToolSpriteImage != null)
+        {
+            ToolSpriteImage.Sprite = toolData.UISprite;
+        }
+        if (PriceText != null)
+        {
+            PriceText.Value = toolData.Price.ToString(CultureInfo.InvariantCulture);
+        }
+        UpdateDisplay();
+    }
+
+    public void UpdateDisplay()
+    {
+        var manager = CurrentManager;
+        var selected = manager != null && manager.SelectedIndex == MyIndex;
+        var owned = MyToolData is { IsOwned: true };
+        SetActive(SelectedRoot, selected);
+        SetActive(PurchasedRoot, !selected && owned);
+        SetActive(UnpurchasedRoot, !selected && !owned);
+    }
+
+    public void RefreshPurchaseable(int currentCoins)
+    {
+        if (MyToolData is { IsOwned: false } data && PriceText != null)
+        {
+            PriceText.Color = currentCoins >= data.Price ? PriceTextPurchaseableColor : PriceTextNonPurchaseableColor;
+        }
+        UpdateDisplay();
+    }
+
+    public void Click()
+    {
+        var manager = CurrentManager;
+        if (manager == null || MyToolData == null)
+        {
+            return;
+        }
+        if (MyToolData.IsOwned)
+        {
+            manager.ExternalSetSelectedIndex(MyIndex, true);
+        }
+        else
+        {
+            manager.ExternalAttemptPurchase(MyIndex);
+        }
+    }
+
+    private static void SetActive(GameObject? target, bool value)
+    {
+        if (target != null && target.ActiveSelf != value)
+        {
+            target.SetActive(value);
+        }
+    }
+}

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Pottery.Clay;
+using Pottery.Customisation;
+using Pottery.Engine;
+using Pottery.Engine.UI;
+using Pottery.Experiments;
+using Pottery.Feedback;
+using Pottery.Flow;
+using Pottery.Hud;
+
+namespace Pottery.SceneSetup;
+
+/// <summary>
+/// The carving tools in the scene: the catalogue, the tools screen opened from the menu, and the in-level chooser on
+/// its own canvas over the gameplay screen. Switched on here until the experiments decide; the switchboard sets it up.
+/// </summary>
+public static class ToolsScreenBuilder
+{
+    public const string ObjectName = "Tools";
+    public const string TitleKey = "UI_tools_title";
+    public const string MenuKey = "UI_menu_tools";
+    public const string ChooserTitleKey = "UI_tools_choose";
+
+    /// <summary>Over the game's screens, under the shops.</summary>
+    public const int ChooserSortingOrder = 12;
+
+    public static readonly Vector2 ChooserEntrySize = new(300f, 150f);
+
+    /// <summary>
+    /// The catalogue: the loop tool first, free and carving exactly as the game always has; then smaller, wider,
+    /// gentler and stronger tools at rising prices.
+    /// </summary>
+    public static List<ToolData> Catalogue() =>
+    [
+        Tool(ToolPictures.Loop, MeshController.DefaultDeformRadius, GameSceneBuilder.PushPerFrame, 0, TapHoldUIBuilder.ToolSize, free: true),
+        Tool(ToolPictures.Ribbon, 0.15f, 0.018f, 60, new Vector2(260f, 130f)),
+        Tool(ToolPictures.Needle, 0.11f, 0.024f, 120, new Vector2(240f, 120f)),
+        Tool(ToolPictures.Rib, 0.3f, 0.014f, 200, new Vector2(340f, 170f)),
+        Tool(ToolPictures.Square, 0.24f, 0.028f, 300, new Vector2(310f, 155f)),
+        Tool(ToolPictures.Sponge, 0.36f, 0.012f, 420, new Vector2(360f, 180f)),
+        Tool(ToolPictures.Triangle, 0.27f, 0.034f, 560, new Vector2(330f, 165f)),
+    ];
+
+    public static ToolsScreen Build(
+        Transform root, GameScreens screens, GameplayManager manager, ScoreManager score, AudioManager audio, ABTestingManager switchboard, GameLogic logic)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ArgumentNullException.ThrowIfNull(screens);
+        ArgumentNullException.ThrowIfNull(switchboard);
+        var go = GameObject.CreateChild(ObjectName, root);
+        var tools = go.AddComponent<ToolManager>();
+        tools.IsUsed = true;
+        tools.ToolDataList = Catalogue();
+        tools.PriceBaseAndPerLevel = new Vector2(60f, 100f);
+        tools.TapHold = screens.TapHold;
+        tools.Score = score;
+        tools.Manager = manager;
+        tools.SFXClick = audio.SFXClick;
+        tools.SFXPurchaseSuccess = audio.SFXPurchaseSuccess;
+        tools.SFXPurchaseFail = audio.SFXPurchaseFail;
+
+        var shop = ShopScreenBuilder.Build(root, ObjectName, TitleKey, "Tool Button", parts =>
+        {
+            var button = parts.Root.AddComponent<ToolButtonUI>();
+            button.SelectedRoot = parts.SelectedRoot;
+            button.PurchasedRoot = parts.PurchasedRoot;
+            button.UnpurchasedRoot = parts.UnpurchasedRoot;
+            button.ToolSpriteImage = parts.Picture;
+            parts.Picture.Color = ScreenStyle.Ink;
+            button.PriceText = parts.PriceText;
+            button.PurchaseButton = parts.Button;
+            parts.Button.OnClick.AddListener(button.Click);
+        });
+        tools.ToolCanvas = shop.Canvas;
+        tools.ToolScrollRect = shop.ScrollRect;
+        tools.RootScrollTransform = shop.Content;
+        tools.VerticalGroupTemplate = shop.ColumnTemplate;
+        tools.ToolButtonUITemplate = shop.ItemTemplate;
+        tools.ToolButtonUIDummyComingSoonTemplate = shop.ComingSoonTemplate;
+        tools.TextCurrentScore = shop.Coins;
+        tools.CanvasesToDisableWhileShownList = [screens.Canvas];
+        tools.MoneyIconUIObjectsList = [shop.CoinIcon.GameObject];
+
+        var menuButton = ShopScreenBuilder.MenuButton(screens.Menu, "Tools Button", MenuKey, ToolPictures.Icon(ToolPictures.Loop), 0);
+        menuButton.OnClick.AddListener(tools.ShowUI);
+        shop.BackButton.OnClick.AddListener(tools.HideUI);
+        ClickSound(menuButton, audio);
+        ClickSound(shop.BackButton, audio);
+
+        var (chooser, chooserButton, veil) = BuildChooser(root, tools, manager, logic, audio);
+        tools.ToolGameplayManager = chooser;
+        tools.ActivatingObjectList = [menuButton.GameObject, chooserButton.GameObject];
+        // Until the experiments switch the tools on for their cohorts, they are on for everyone.
+        tools.SetUIObjectsActive(tools.IsUsed);
+        switchboard.ToolManager = tools;
+        return new ToolsScreen
+        {
+            Manager = tools,
+            Shop = shop,
+            MenuButton = menuButton,
+            Chooser = chooser,
+            ChooserButton = chooserButton,
+            ChooserVeil = veil,
+        };
+    }
+
+    private static ToolData Tool(int picture, float radius, float strength, int price, Vector2 size, bool free = false) => new()
+    {
+        IsPrepurchased = free,
+        Price = price,
+        DeformRadius = radius,
+        Strength = strength,
+        UISize = size,
+        UIPosition = Vector2.Zero,
+        UISprite = ToolPictures.Icon(picture),
+        GameplaySprite = ToolPictures.Gameplay(picture),
+    };
+
+    private static (ToolGameplayManager Chooser, Button Toggle, Button Veil) BuildChooser(
+        Transform root, ToolManager tools, GameplayManager manager, GameLogic logic, AudioManager audio)
+    {
+        var canvas = UIBuilder.CreateCanvas("Tool Chooser Canvas", ChooserSortingOrder, root.GameObject.Scene);
+        canvas.Transform.SetParent(root, false);
+        canvas.Enabled = false;
+        var rect = canvas.RectTransform!;
+        var font = new FontAsset("Comfortaa-Bold", ScreenStyle.TitleFontPath);
+
+        // The panel: a light veil that takes every press (one outside the list closes it) and a card of entries.
+        var panel = UIBuilder.CreateImage(rect, "Tool Chooser Panel", new Color(0.12f, 0.07f, 0.05f, 0.35f));
+        UIBuilder.Stretch(panel.RectTransform!);
+        var veil = panel.GameObject.AddComponent<Button>();
+        veil.TargetGraphic = panel;
+        veil.Transition = SelectionTransition.None;
+        var list = UIBuilder.CreateImage(panel.RectTransform!, "Tool List", ScreenStyle.Paper, CardSprite.Get(200, 400));
+        var listRect = list.RectTransform!;
+        listRect.SetLayout(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -405f), new Vector2(ChooserEntrySize.X + 40f, 200f));
+        var column = list.GameObject.AddComponent<VerticalLayoutGroup>();
+        column.Spacing = 14f;
+        column.Padding = new RectOffset(20f, 20f, 90f, 24f);
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var heading = UIBuilder.CreateText(listRect, "Heading", string.Empty, 44, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        heading.Font = font;
+        heading.RaycastTarget = false;
+        heading.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+        heading.RectTransform!.SetLayout(new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -14f), new Vector2(0f, 70f));
+        ScreenStyle.Localise(heading, ChooserTitleKey);
+        panel.GameObject.SetActive(false);
+
+        // The control on the gameplay screen: the pause button's twin just below it, showing the selected tool.
+        var toggle = ScreenStyle.BigButton(rect, "Tool Chooser Button", string.Empty, font, new Vector2(1f, 1f), new Vector2(-110f, -250f), new Vector2(140f, 140f));
+        toggle.GetComponentInChildren<Text>(true)!.GameObject.SetActive(false);
+        var currentIcon = UIBuilder.CreateImage(toggle.RectTransform!, "Current Tool", ScreenStyle.Ink);
+        UIBuilder.Place(currentIcon.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 112f));
+        currentIcon.RaycastTarget = false;
+        currentIcon.PreserveAspect = true;
+        var current = currentIcon.GameObject.AddComponent<ToolGameplayUI>();
+        current.IconImage = currentIcon;
+
+        var chooser = canvas.GameObject.AddComponent<ToolGameplayManager>();
+        chooser.ToolGameplayCanvas = canvas;
+        chooser.ToolDisplayRootObject = panel.GameObject;
+        chooser.CurrentToolGameplayUI = current;
+        chooser.ToolGameplayUIRoot = listRect;
+        chooser.TemplateToolGameplayUI = ChooserEntryTemplate();
+        chooser.Tools = tools;
+        chooser.Logic = logic;
+        chooser.Manager = manager;
+        toggle.OnClick.AddListener(chooser.ToggleDisplay);
+        veil.OnClick.AddListener(chooser.CancelAndHide);
+        ClickSound(toggle, audio);
+        return (chooser, toggle, veil);
+    }
+
+    private static Prefab ChooserEntryTemplate() => Prefab.WithTransform<RectTransform>("Tool Chooser Entry", go =>
+    {
+        var rect = (RectTransform)go.Transform;
+        rect.SizeDelta = ChooserEntrySize;
+        var face = go.AddComponent<Image>();
+        face.Color = ShopScreenBuilder.PictureBack;
+        face.Sprite = CardSprite.Get(200, 100);
+        var button = go.AddComponent<Button>();
+        button.TargetGraphic = face;
+        var icon = UIBuilder.CreateImage(rect, "Icon", ScreenStyle.Ink);
+        UIBuilder.Stretch(icon.RectTransform!, 16f, 8f, 16f, 8f);
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        var entry = go.AddComponent<ToolGameplayUI>();
+        entry.IconImage = icon;
+        button.OnClick.AddListener(entry.Click);
+    });
+
+    private static void ClickSound(Button button, AudioManager audio)
+    {
+        var click = button.GameObject.AddComponent<PlayAudioOnButtonClick>();
+        click.Button = button;
+        click.Data = audio.SFXClick;
+    }
+}
