@@ -5,6 +5,7 @@ using Pottery.Engine.Storage;
 using Pottery.Engine.UI;
 using Pottery.Feedback;
 using Pottery.Flow;
+using Pottery.SceneSetup;
 
 namespace Pottery.Game.Tests.GameScene;
 
@@ -120,5 +121,25 @@ public class SkinShopPlayTests
         Assert.False(prefs.HasKey(SkinManager.PPKey_SkinPurchasedIndices));
         Assert.Equal(0, prefs.GetInt(SkinManager.PPKey_SkinSelectedIndex, -1));
         AssertTargetShows(run, skins.SkinDataList[0]);
+    }
+
+    [Fact]
+    public void The_skins_screen_opened_at_start_shows_the_whole_catalogue_over_the_menu()
+    {
+        using var run = new GameRun();
+        StartScreen.Open(run.Refs, StartScreen.Skins);
+        run.Game.Step(2);
+
+        var skins = run.Refs.Skins;
+        Assert.True(skins.SkinCanvas!.Enabled);
+        Assert.True(skins.SkinScrollRect!.Enabled);
+        Assert.False(run.Refs.Screens.Canvas.Enabled);
+        Assert.Equal(skins.SkinDataList.Count, skins.SkinButtonUIList.Count);
+        Assert.True(skins.SkinDataList.Count >= 10);
+        Assert.All(skins.SkinButtonUIList, b => Assert.Same(b.MySkinData!.PotSprite, b.PotSpriteImage!.Sprite));
+        Assert.Equal("0", skins.TextCurrentScore!.Value);
+        Assert.True(run.Game.Click(BackButton(run)));
+        Assert.True(run.Refs.Screens.Canvas.Enabled);
+        Assert.True(run.Game.Click(run.Refs.Screens.PlayButton));
     }
 }
