@@ -9,11 +9,8 @@ namespace Pottery.Customisation;
 /// </summary>
 public static class SkinCatalogue
 {
-    /// <summary>One authored skin.</summary>
-    public readonly record struct Entry(string Name, SkinMotif Motif, Color Ink, Color BaseColor, Vector2 Tiling, int Price);
-
     /// <summary>The catalogue in shop order; prices rise along it.</summary>
-    public static IReadOnlyList<Entry> Entries { get; } =
+    public static IReadOnlyList<SkinCatalogueEntry> Entries { get; } =
     [
         new("Cream Dots", SkinMotif.Dots, Hex("#C8643C"), Hex("#FFF6E6"), new Vector2(3f, 2f), 0),
         new("Sea Waves", SkinMotif.Waves, Hex("#FFFFFF"), Hex("#4FA3C7"), new Vector2(3f, 2f), 100),

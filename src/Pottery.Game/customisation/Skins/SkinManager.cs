@@ -73,6 +73,7 @@ public sealed class SkinManager : Behaviour, ICohortFeature
     public ColorRuntimeManager? Colors;
 
     private ScoreManager? _listeningTo;
+    private bool _didSetup;
 
     public static SkinManager? Instance => SceneSingleton<SkinManager>.Get();
 
@@ -87,6 +88,12 @@ public sealed class SkinManager : Behaviour, ICohortFeature
     /// <summary>Builds the grid, loads the stored skins, hands the selected one to the colour manager and follows the coins.</summary>
     public void Setup()
     {
+        // Once a run: a second call would build a second grid.
+        if (_didSetup)
+        {
+            return;
+        }
+        _didSetup = true;
         var colors = ColorManager;
         if (colors != null)
         {

@@ -85,6 +85,10 @@ public class SkinManagerTests
         Assert.Equal(expected, cells);
         Assert.Equal(ShopScreenBuilder.ComingSoonTemplateName, columns[^1].Children[^1].GameObject.Name);
         Assert.Equal(Enumerable.Range(0, count), skins.SkinButtonUIList.Select(b => b.MyIndex));
+        // Set up once: a second call builds no second grid.
+        skins.Setup();
+        Assert.Equal((count / 2) + 1, skins.RootScrollTransform.Children.Count);
+        Assert.Equal(count, skins.SkinButtonUIList.Count);
         Assert.All(skins.SkinButtonUIList, b => Assert.Same(skins.SkinDataList[b.MyIndex], b.MySkinData));
     }
 
