@@ -166,6 +166,29 @@ public class ToolShopPlayTests
     }
 
     [Fact]
+    public void Clicking_an_owned_tool_selects_it_with_a_click_and_clicking_the_selected_one_only_clicks()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetString(ToolManager.PPKey_ToolPurchasedIndices, "1");
+        using var shop = new ShopRun(prefs);
+        shop.OpenTools();
+        var announced = new List<int>();
+        shop.Tools.OnSelectedIndexChanged.AddListener(announced.Add);
+        var clicks = shop.Played(shop.Audio.SFXClick);
+
+        Assert.True(shop.ClickTool(1));
+        Assert.Equal(1, shop.Tools.SelectedIndex);
+        Assert.Equal([1], announced);
+        Assert.Equal(clicks + 1, shop.Played(shop.Audio.SFXClick));
+        Assert.Equal(1, prefs.GetInt(ToolManager.PPKey_ToolSelectedIndex));
+
+        Assert.True(shop.ClickTool(1));
+        Assert.Equal([1], announced);
+        Assert.Equal(clicks + 2, shop.Played(shop.Audio.SFXClick));
+        Assert.Equal(0, shop.Played(shop.Audio.SFXPurchaseSuccess) + shop.Played(shop.Audio.SFXPurchaseFail));
+    }
+
+    [Fact]
     public void The_tools_screen_scrolls_with_the_wheel_and_by_dragging_to_reach_the_last_tool()
     {
         var prefs = new MemoryPrefs();

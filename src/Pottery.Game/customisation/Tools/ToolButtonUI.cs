@@ -24,6 +24,11 @@ public sealed class ToolButtonUI : Behaviour
 
     public ToolData? MyToolData;
 
+    /// <summary>Filled bars of the tool's radius and strength against the catalogue's largest; optional.</summary>
+    public Image? SizeFill;
+
+    public Image? StrengthFill;
+
     /// <summary>The catalogue this card belongs to; the scene's when none.</summary>
     public ToolManager? Manager;
 
@@ -41,6 +46,7 @@ public sealed class ToolButtonUI : Behaviour
         {
             PriceText.Value = toolData.Price.ToString(CultureInfo.InvariantCulture);
         }
+        ShowMeters(toolData);
         UpdateDisplay();
     }
 
@@ -77,6 +83,30 @@ public sealed class ToolButtonUI : Behaviour
         else
         {
             manager.ExternalAttemptPurchase(MyIndex);
+        }
+    }
+
+    private void ShowMeters(ToolData toolData)
+    {
+        var catalogue = CurrentManager?.ToolDataList;
+        if (catalogue == null)
+        {
+            return;
+        }
+        var radius = 0f;
+        var strength = 0f;
+        foreach (var tool in catalogue)
+        {
+            radius = MathF.Max(radius, tool.DeformRadius);
+            strength = MathF.Max(strength, tool.Strength);
+        }
+        if (SizeFill != null && radius > 0f)
+        {
+            SizeFill.FillAmount = toolData.DeformRadius / radius;
+        }
+        if (StrengthFill != null && strength > 0f)
+        {
+            StrengthFill.FillAmount = toolData.Strength / strength;
         }
     }
 

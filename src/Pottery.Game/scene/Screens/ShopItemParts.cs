@@ -16,6 +16,9 @@ public sealed class ShopItemParts
     /// <summary>The entry's picture.</summary>
     public required Image Picture { get; init; }
 
+    /// <summary>An empty strip under the picture, 380 × 66, for the catalogue's own details; left empty it shows nothing.</summary>
+    public required RectTransform InfoArea { get; init; }
+
     public required GameObject SelectedRoot { get; init; }
 
     public required GameObject PurchasedRoot { get; init; }

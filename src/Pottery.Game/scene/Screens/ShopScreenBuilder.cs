@@ -164,12 +164,14 @@ public static class ShopScreenBuilder
         shadow.EffectDistance = new Vector2(0f, -8f);
 
         var pictureBack = UIBuilder.CreateImage(rect, "Picture Back", PictureBack, card);
-        UIBuilder.Place(pictureBack.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -30f), new Vector2(380f, 330f));
+        UIBuilder.Place(pictureBack.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(380f, 280f));
         pictureBack.RaycastTarget = false;
         var picture = UIBuilder.CreateImage(pictureBack.RectTransform!, "Picture", Color.White);
-        UIBuilder.Place(picture.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 290f));
+        UIBuilder.Place(picture.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(340f, 250f));
         picture.PreserveAspect = true;
         picture.RaycastTarget = false;
+        // Between the picture and the marks: room for what the catalogue tells of each entry.
+        var info = UIBuilder.CreateRect(rect, "Info", new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(380f, 66f));
 
         var selected = UIBuilder.CreateRect(rect, "Selected");
         UIBuilder.Stretch(selected);
@@ -206,6 +208,7 @@ public static class ShopScreenBuilder
             Button = button,
             Face = face,
             Picture = picture,
+            InfoArea = info,
             SelectedRoot = selected.GameObject,
             PurchasedRoot = purchased.GameObject,
             UnpurchasedRoot = unpurchased.GameObject,

@@ -20,11 +20,15 @@ public static class ToolsScreenBuilder
     public const string TitleKey = "UI_tools_title";
     public const string MenuKey = "UI_menu_tools";
     public const string ChooserTitleKey = "UI_tools_choose";
+    public const string SizeKey = "UI_tools_size";
+    public const string StrengthKey = "UI_tools_strength";
+
+    public static readonly Color MeterBack = new(0.88f, 0.78f, 0.66f, 1f);
 
     /// <summary>Over the game's screens, under the shops.</summary>
     public const int ChooserSortingOrder = 12;
 
-    public static readonly Vector2 ChooserEntrySize = new(300f, 150f);
+    public static readonly Vector2 ChooserEntrySize = new(340f, 140f);
 
     /// <summary>
     /// The catalogue: the loop tool first, free and carving exactly as the game always has; then smaller, wider,
@@ -59,6 +63,7 @@ public static class ToolsScreenBuilder
         tools.SFXPurchaseSuccess = audio.SFXPurchaseSuccess;
         tools.SFXPurchaseFail = audio.SFXPurchaseFail;
 
+        var bodyFont = new FontAsset("Comfortaa-Regular", ScreenStyle.BodyFontPath);
         var shop = ShopScreenBuilder.Build(root, ObjectName, TitleKey, "Tool Button", parts =>
         {
             var button = parts.Root.AddComponent<ToolButtonUI>();
@@ -69,6 +74,8 @@ public static class ToolsScreenBuilder
             parts.Picture.Color = ScreenStyle.Ink;
             button.PriceText = parts.PriceText;
             button.PurchaseButton = parts.Button;
+            button.SizeFill = Meter(parts.InfoArea, "Size", SizeKey, 1f, bodyFont);
+            button.StrengthFill = Meter(parts.InfoArea, "Strength", StrengthKey, 0f, bodyFont);
             parts.Button.OnClick.AddListener(button.Click);
         });
         tools.ToolCanvas = shop.Canvas;
@@ -104,6 +111,28 @@ public static class ToolsScreenBuilder
         };
     }
 
+    // A labelled bar in the card's info strip, its upper (row 1) or lower (row 0) half; the fill is set per tool.
+    private static Image Meter(RectTransform info, string name, string key, float row, FontAsset font)
+    {
+        var line = UIBuilder.CreateRect(info, name + " Meter");
+        line.SetLayout(new Vector2(0f, row * 0.5f), new Vector2(1f, (row * 0.5f) + 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
+        var label = UIBuilder.CreateText(line, "Label", string.Empty, 28, TextAnchor.MiddleLeft, ScreenStyle.Ink);
+        label.Font = font;
+        label.RaycastTarget = false;
+        label.RectTransform!.SetLayout(Vector2.Zero, new Vector2(0.45f, 1f), new Vector2(0f, 0.5f), new Vector2(6f, 0f), Vector2.Zero);
+        ScreenStyle.Localise(label, key, ScreenStyle.BodyFontIndex);
+        var back = UIBuilder.CreateImage(line, "Bar", MeterBack, PillSprite.Get(256));
+        back.RaycastTarget = false;
+        back.RectTransform!.SetLayout(new Vector2(0.47f, 0.5f), new Vector2(1f, 0.5f), new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(-6f, 18f));
+        var fill = UIBuilder.CreateImage(back.RectTransform!, "Fill", ScreenStyle.Accent, PillSprite.Get(256));
+        UIBuilder.Stretch(fill.RectTransform!);
+        fill.RaycastTarget = false;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 1f;
+        return fill;
+    }
+
     private static ToolData Tool(int picture, float radius, float strength, int price, Vector2 size, bool free = false) => new()
     {
         IsPrepurchased = free,
@@ -133,13 +162,13 @@ public static class ToolsScreenBuilder
         veil.Transition = SelectionTransition.None;
         var list = UIBuilder.CreateImage(panel.RectTransform!, "Tool List", ScreenStyle.Paper, CardSprite.Get(200, 400));
         var listRect = list.RectTransform!;
-        listRect.SetLayout(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-30f, -405f), new Vector2(ChooserEntrySize.X + 40f, 200f));
+        listRect.SetLayout(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(30f, -345f), new Vector2(ChooserEntrySize.X + 40f, 200f));
         var column = list.GameObject.AddComponent<VerticalLayoutGroup>();
         column.Spacing = 14f;
         column.Padding = new RectOffset(20f, 20f, 90f, 24f);
         column.ChildAlignment = TextAnchor.UpperCenter;
         list.GameObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var heading = UIBuilder.CreateText(listRect, "Heading", string.Empty, 44, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        var heading = UIBuilder.CreateText(listRect, "Heading", string.Empty, 36, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         heading.Font = font;
         heading.RaycastTarget = false;
         heading.GameObject.AddComponent<LayoutElement>().IgnoreLayout = true;
@@ -147,8 +176,8 @@ public static class ToolsScreenBuilder
         ScreenStyle.Localise(heading, ChooserTitleKey);
         panel.GameObject.SetActive(false);
 
-        // The control on the gameplay screen: the pause button's twin just below it, showing the selected tool.
-        var toggle = ScreenStyle.BigButton(rect, "Tool Chooser Button", string.Empty, font, new Vector2(1f, 1f), new Vector2(-110f, -250f), new Vector2(140f, 140f));
+        // The control on the gameplay screen, a twin of the pause button under the score card, showing the selected tool.
+        var toggle = ScreenStyle.BigButton(rect, "Tool Chooser Button", string.Empty, font, new Vector2(0f, 1f), new Vector2(50f, -190f), new Vector2(140f, 140f));
         toggle.GetComponentInChildren<Text>(true)!.GameObject.SetActive(false);
         var currentIcon = UIBuilder.CreateImage(toggle.RectTransform!, "Current Tool", ScreenStyle.Ink);
         UIBuilder.Place(currentIcon.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(112f, 112f));
