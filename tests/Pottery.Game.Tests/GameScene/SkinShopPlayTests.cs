@@ -137,6 +137,10 @@ public class SkinShopPlayTests
         Assert.Equal(skins.SkinDataList.Count, skins.SkinButtonUIList.Count);
         Assert.True(skins.SkinDataList.Count >= 10);
         Assert.All(skins.SkinButtonUIList, b => Assert.Same(b.MySkinData!.PotSprite, b.PotSpriteImage!.Sprite));
+        // Each card names its skin in the player's language.
+        Assert.Equal(SkinCatalogue.Entries.Select(e => e.NameKey), skins.SkinButtonUIList.Select(b => b.NameAssign!.ContentKey));
+        Assert.Equal("Sea Waves", skins.SkinButtonUIList[1].NameAssign!.Text!.Value);
+        Assert.Equal(skins.SkinDataList.Count, skins.SkinButtonUIList.Select(b => b.NameAssign!.Text!.Value).Distinct().Count());
         Assert.Equal("0", skins.TextCurrentScore!.Value);
         Assert.True(run.Game.Click(BackButton(run)));
         Assert.True(run.Refs.Screens.Canvas.Enabled);

@@ -1,5 +1,6 @@
 using Pottery.Engine;
 using Pottery.Engine.UI;
+using Pottery.Localisation;
 
 namespace Pottery.Customisation;
 
@@ -20,6 +21,9 @@ public sealed class SkinButtonUI : Behaviour
     public Image? PotSpriteImage;
 
     public Text? PriceText;
+
+    /// <summary>Shows the skin's name in the current language, when the skin has one.</summary>
+    public LocalizationUITextAssign? NameAssign;
 
     /// <summary>The price's colour while the coins held cover it.</summary>
     public Color PriceTextPurchaseableColor = DefaultPurchaseableColor;
@@ -52,6 +56,10 @@ public sealed class SkinButtonUI : Behaviour
         if (PriceText != null)
         {
             PriceText.Value = skinData.Price.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+        if (NameAssign != null && !string.IsNullOrEmpty(skinData.NameKey))
+        {
+            NameAssign.SetupKeyAndLocalize(skinData.NameKey);
         }
         Listen();
         UpdateDisplay();

@@ -9,6 +9,8 @@ namespace Pottery.Customisation;
 /// </summary>
 public static class SkinCatalogue
 {
+    public const string NameKeyPrefix = "UI_skins_name_";
+
     /// <summary>The catalogue in shop order; prices rise along it.</summary>
     public static IReadOnlyList<SkinCatalogueEntry> Entries { get; } =
     [
@@ -41,6 +43,7 @@ public static class SkinCatalogue
                 Tiling = e.Tiling,
                 PotSprite = SkinPotSprite.Draw(e.Name, e.Motif, e.Ink, e.BaseColor, e.Tiling),
                 BaseColor = e.BaseColor,
+                NameKey = e.NameKey,
             });
         }
         return list;

@@ -27,5 +27,8 @@ public sealed class SkinData
     /// <summary>The target cylinder's colour while this skin is selected.</summary>
     public Color BaseColor = Color.White;
 
+    /// <summary>Language key of the name shown on the skin's button; none shows no name.</summary>
+    public string? NameKey;
+
     public bool IsOwned => IsPrepurchased || IsPurchased;
 }

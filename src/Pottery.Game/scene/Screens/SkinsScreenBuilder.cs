@@ -67,6 +67,17 @@ public static class SkinsScreenBuilder
         button.PotSpriteImage = parts.Picture;
         button.PriceText = parts.PriceText;
         button.PurchaseButton = parts.Button;
+        var name = UIBuilder.CreateText(parts.InfoArea, "Name", string.Empty, 38, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        UIBuilder.Stretch(name.RectTransform!);
+        name.BestFit = true;
+        name.BestFitMinSize = 24;
+        name.BestFitMaxSize = 38;
+        name.RaycastTarget = false;
+        var assign = ScreenStyle.Localise(name, string.Empty);
+        // The key comes with the skin: localised then, not on the copy's first enable with no key yet.
+        assign.ShouldSubscribeAndSetupInEnable = false;
+        assign.ShouldSubscribeAndSetupOnFirstExternalSetup = true;
+        button.NameAssign = assign;
     }
 
     private static void Click(Button button, AudioManager audio)
