@@ -68,6 +68,8 @@ public class HostOptionsTests
     [InlineData("--clay-resolution")]
     [InlineData("--cohort")]
     [InlineData("--cohort", "--headless")]
+    [InlineData("--screen")]
+    [InlineData("--screen", "--headless")]
     [InlineData("--clay-resolution", "160")]
     [InlineData("--clay-resolution", "160x")]
     [InlineData("--clay-resolution", "x112")]
@@ -109,6 +111,16 @@ public class HostOptionsTests
         Assert.Equal("Rings", o!.Cohort);
         Assert.True(o.Autoplay);
         Assert.Null(HostOptions.Parse([], out _)!.Cohort);
+    }
+
+    [Fact]
+    public void The_screen_to_open_is_taken_by_name_for_the_game_to_check()
+    {
+        var o = HostOptions.Parse(["--screen", "tools", "--frames", "60"], out var error);
+        Assert.Null(error);
+        Assert.Equal("tools", o!.Screen);
+        Assert.Equal(60, o.Frames);
+        Assert.Null(HostOptions.Parse([], out _)!.Screen);
     }
 
     [Fact]

@@ -292,6 +292,22 @@ public class ToolShopPlayTests
     }
 
     [Fact]
+    public void The_start_screen_option_opens_the_tools_screen_over_the_menu_and_an_unknown_name_opens_nothing()
+    {
+        using var shop = new ShopRun(new MemoryPrefs());
+        StartScreen.Open(shop.Run.Refs, "shop");
+        Assert.False(shop.Tools.ToolCanvas!.Enabled);
+
+        StartScreen.Open(shop.Run.Refs, StartScreen.Tools);
+        shop.Run.Game.Step();
+
+        Assert.True(shop.Tools.ToolCanvas.IsActiveAndEnabled);
+        Assert.True(shop.Tools.ToolScrollRect!.Enabled);
+        Assert.False(shop.Run.Refs.Screens.Canvas.Enabled);
+        Assert.Equal("0", shop.Run.Refs.Tools.Shop.Coins.Value);
+    }
+
+    [Fact]
     public void The_free_loop_tool_carves_exactly_as_the_carving_input_is_built()
     {
         using var shop = new ShopRun(new MemoryPrefs());

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 
@@ -33,6 +34,13 @@ public sealed class ToolButtonUI : Behaviour
     public ToolManager? Manager;
 
     private ToolManager? CurrentManager => Manager ?? ToolManager.Instance;
+
+    protected override void Start()
+    {
+        Required.Check(this, nameof(SelectedRoot), SelectedRoot);
+        Required.Check(this, nameof(PurchasedRoot), PurchasedRoot);
+        Required.Check(this, nameof(UnpurchasedRoot), UnpurchasedRoot);
+    }
 
     public void Setup(int index, ToolData toolData)
     {

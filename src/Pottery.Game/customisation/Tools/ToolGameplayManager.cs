@@ -166,6 +166,13 @@ public sealed class ToolGameplayManager : Behaviour
         RestoreInput();
     }
 
+    protected override void Start()
+    {
+        Required.Check(this, nameof(ToolGameplayCanvas), ToolGameplayCanvas);
+        Required.Check(this, nameof(ToolDisplayRootObject), ToolDisplayRootObject);
+        Required.Check(this, nameof(TemplateToolGameplayUI), TemplateToolGameplayUI);
+    }
+
     protected override void OnDestroy()
     {
         _listenedTools?.OnSelectedIndexChanged.RemoveListener(OnSelectedIndexChanged);

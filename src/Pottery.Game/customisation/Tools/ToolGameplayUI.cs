@@ -1,3 +1,4 @@
+using Pottery.Core;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 
@@ -13,6 +14,8 @@ public sealed class ToolGameplayUI : Behaviour
 #pragma warning disable IDE1006 // the chooser field under the system's name
     public ToolGameplayManager? _tg;
 #pragma warning restore IDE1006
+
+    protected override void Start() => Required.Check(this, nameof(IconImage), IconImage);
 
     public void Setup(int index, Sprite? sprite, ToolGameplayManager? tg)
     {

@@ -332,6 +332,18 @@ public sealed class ToolManager : Behaviour, ICohortFeature
 
     protected override void Awake() => SceneSingleton<ToolManager>.SetIfNone(this);
 
+    protected override void Start()
+    {
+        // Switched off, the tools build nothing and need nothing.
+        if (!IsUsed)
+        {
+            return;
+        }
+        Required.Check(this, nameof(ToolCanvas), ToolCanvas);
+        Required.Check(this, nameof(RootScrollTransform), RootScrollTransform);
+        Required.Check(this, nameof(ToolButtonUITemplate), ToolButtonUITemplate);
+    }
+
     protected override void OnDestroy()
     {
         _listenedScore?.OnCurrentScoreChanged.RemoveListener(OnCurrentScoreChanged);

@@ -47,6 +47,22 @@ public static class ToolPictures
         });
     }
 
+    /// <summary>The drawings' names as the catalogue asset gives them, by drawing.</summary>
+    public static readonly IReadOnlyList<string> Keys = ["Loop", "Ribbon", "Needle", "Rib", "Square", "Sponge", "Triangle"];
+
+    /// <summary>The drawing of that name; -1 when there is none.</summary>
+    public static int IndexOf(string key)
+    {
+        for (var i = 0; i < Keys.Count; i++)
+        {
+            if (string.Equals(Keys[i], key, StringComparison.Ordinal))
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     public static string Name(int tool) => tool switch
     {
         Loop => "Loop Tool",

@@ -23,6 +23,13 @@ public static class ToolsScreenBuilder
     public const string SizeKey = "UI_tools_size";
     public const string StrengthKey = "UI_tools_strength";
 
+    public const string ErrorMessage_NoCatalogue = "ToolsScreenBuilder: no usable tool catalogue asset '" + ToolCatalogueData.ResourcePath + "', only the loop tool";
+    public const string ErrorMessage_BadEntry = "ToolsScreenBuilder: left out the tool catalogue's entry ";
+    public const string WarningMessage_UnknownPicture = "ToolsScreenBuilder: no tool drawing named ";
+
+    /// <summary>Larger than the clay itself: past it an entry is an authoring slip.</summary>
+    public const float MaxRadius = 2f;
+
     public static readonly Color MeterBack = new(0.88f, 0.78f, 0.66f, 1f);
 
     /// <summary>Over the game's screens, under the shops.</summary>
@@ -31,19 +38,40 @@ public static class ToolsScreenBuilder
     public static readonly Vector2 ChooserEntrySize = new(340f, 140f);
 
     /// <summary>
-    /// The catalogue: the loop tool first, free and carving exactly as the game always has; then smaller, wider,
-    /// gentler and stronger tools at rising prices.
+    /// The catalogue from its asset, each tool with its drawings: the loop tool first, free and carving exactly as the
+    /// game always has, then smaller, wider, gentler and stronger tools at rising prices. A missing asset leaves the
+    /// loop tool alone; an entry whose values cannot carve is left out; both are logged.
     /// </summary>
-    public static List<ToolData> Catalogue() =>
-    [
-        Tool(ToolPictures.Loop, MeshController.DefaultDeformRadius, GameSceneBuilder.PushPerFrame, 0, TapHoldUIBuilder.ToolSize, free: true),
-        Tool(ToolPictures.Ribbon, 0.15f, 0.018f, 60, new Vector2(260f, 130f)),
-        Tool(ToolPictures.Needle, 0.11f, 0.024f, 120, new Vector2(240f, 120f)),
-        Tool(ToolPictures.Rib, 0.3f, 0.014f, 200, new Vector2(340f, 170f)),
-        Tool(ToolPictures.Square, 0.24f, 0.028f, 300, new Vector2(310f, 155f)),
-        Tool(ToolPictures.Sponge, 0.36f, 0.012f, 420, new Vector2(360f, 180f)),
-        Tool(ToolPictures.Triangle, 0.27f, 0.034f, 560, new Vector2(330f, 165f)),
-    ];
+    public static List<ToolData> Catalogue()
+    {
+        var data = Resources.Load<ToolCatalogueData>(ToolCatalogueData.ResourcePath);
+        var tools = new List<ToolData>();
+        if (data != null)
+        {
+            for (var i = 0; i < data.Tools.Count; i++)
+            {
+                var entry = data.Tools[i];
+                if (entry == null || !(entry.DeformRadius > 0f && entry.DeformRadius <= MaxRadius) || !(entry.Strength >= 0f) || entry.Price < 0)
+                {
+                    Log.Error(ErrorMessage_BadEntry + i);
+                    continue;
+                }
+                var picture = ToolPictures.IndexOf(entry.Picture);
+                if (picture < 0)
+                {
+                    Log.Warning(WarningMessage_UnknownPicture + entry.Picture);
+                    picture = ToolPictures.Loop;
+                }
+                tools.Add(Tool(picture, entry.DeformRadius, entry.Strength, entry.Price, entry.UISize, entry.UIPosition, entry.IsPrepurchased));
+            }
+        }
+        if (tools.Count == 0)
+        {
+            Log.Error(ErrorMessage_NoCatalogue);
+            tools.Add(Tool(ToolPictures.Loop, MeshController.DefaultDeformRadius, GameSceneBuilder.PushPerFrame, 0, TapHoldUIBuilder.ToolSize, Vector2.Zero, free: true));
+        }
+        return tools;
+    }
 
     public static ToolsScreen Build(
         Transform root, GameScreens screens, GameplayManager manager, ScoreManager score, AudioManager audio, ABTestingManager switchboard, GameLogic logic)
@@ -133,14 +161,14 @@ public static class ToolsScreenBuilder
         return fill;
     }
 
-    private static ToolData Tool(int picture, float radius, float strength, int price, Vector2 size, bool free = false) => new()
+    private static ToolData Tool(int picture, float radius, float strength, int price, Vector2 size, Vector2 position, bool free) => new()
     {
         IsPrepurchased = free,
         Price = price,
         DeformRadius = radius,
         Strength = strength,
         UISize = size,
-        UIPosition = Vector2.Zero,
+        UIPosition = position,
         UISprite = ToolPictures.Icon(picture),
         GameplaySprite = ToolPictures.Gameplay(picture),
     };
