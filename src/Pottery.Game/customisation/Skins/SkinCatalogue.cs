@@ -1,54 +1,65 @@
-using System.Numerics;
 using Pottery.Engine;
 
 namespace Pottery.Customisation;
 
 /// <summary>
-/// The game's skins: for each, its motif and ink, the film's base colour, the tiling and the price. The first is free
-/// and owned, and keeps the film near the white it had before skins: the carved-to-target film must read on every clay. <see cref="Create"/> draws every pattern and pot picture, once, when the scene is made.
+/// The game's skins, from the catalogue asset: <see cref="Create()"/> draws every pattern and pot picture, once, when
+/// the scene is made. An entry that cannot be shown (a negative price, a tiling that is not positive, a motif the game
+/// does not draw) is left out and logged; with none left, the free dotted skin alone keeps the screen usable, and with
+/// no free skin the first is made free.
 /// </summary>
 public static class SkinCatalogue
 {
     public const string NameKeyPrefix = "UI_skins_name_";
+    public const string ErrorMessage_BadEntry = "TDL - SkinCatalogue: left out skin entry ";
+    public const string ErrorMessage_NoCatalogue = "TDL - SkinCatalogue: no usable skin in the catalogue asset '" + SkinCatalogueData.ResourcePath + "', only the free one";
 
-    /// <summary>The catalogue in shop order; prices rise along it.</summary>
-    public static IReadOnlyList<SkinCatalogueEntry> Entries { get; } =
-    [
-        new("Cream Dots", SkinMotif.Dots, Hex("#C8643C"), Hex("#FFF6E6"), new Vector2(3f, 2f), 0),
-        new("Sea Waves", SkinMotif.Waves, Hex("#FFFFFF"), Hex("#4FA3C7"), new Vector2(3f, 2f), 100),
-        new("Candy Stripes", SkinMotif.Stripes, Hex("#FFFFFF"), Hex("#E86F8E"), new Vector2(4f, 2f), 150),
-        new("Meadow Leaves", SkinMotif.Leaves, Hex("#2F6B3A"), Hex("#A8D49A"), new Vector2(3f, 2f), 200),
-        new("Golden Stars", SkinMotif.Stars, Hex("#FFD54A"), Hex("#2E3F7A"), new Vector2(3f, 2f), 250),
-        new("Mint Zigzag", SkinMotif.Zigzag, Hex("#1F6E63"), Hex("#9EE0CF"), new Vector2(3f, 2f), 300),
-        new("Koi Scales", SkinMotif.Scales, Hex("#FFF1D6"), Hex("#E5703A"), new Vector2(3f, 2f), 350),
-        new("Spring Flowers", SkinMotif.Flowers, Hex("#FFFFFF"), Hex("#B58AD6"), new Vector2(3f, 2f), 400),
-        new("Picnic Checks", SkinMotif.Checks, Hex("#B3262B"), Hex("#F7EFE3"), new Vector2(3f, 2f), 450),
-        new("Sweet Hearts", SkinMotif.Hearts, Hex("#D7263D"), Hex("#FAD4DC"), new Vector2(3f, 2f), 500),
-        new("Desert Triangles", SkinMotif.Triangles, Hex("#6B3A1E"), Hex("#E8C07D"), new Vector2(3f, 2f), 550),
-        new("Midnight Argyle", SkinMotif.Argyle, Hex("#C9D6FF"), Hex("#3B3355"), new Vector2(3f, 2f), 600),
-    ];
+    public const string ErrorMessage_NoFreeSkin = "TDL - SkinCatalogue: no free skin in the catalogue asset, the first one is made free";
 
-    /// <summary>A fresh catalogue: new textures and pot pictures, nothing bought, the first skin owned.</summary>
-    public static List<SkinData> Create()
+    /// <summary>The authored entries (the asset's, read once per run); empty when there is no asset.</summary>
+    public static IReadOnlyList<SkinCatalogueEntry> Entries =>
+        Resources.Load<SkinCatalogueData>(SkinCatalogueData.ResourcePath)?.Skins ?? [];
+
+    /// <summary>A fresh catalogue from the asset: new textures and pot pictures, nothing bought.</summary>
+    public static List<SkinData> Create() => Create(Resources.Load<SkinCatalogueData>(SkinCatalogueData.ResourcePath));
+
+    /// <summary>A fresh catalogue from <paramref name="data"/>, its unusable entries left out.</summary>
+    public static List<SkinData> Create(SkinCatalogueData? data)
     {
-        var list = new List<SkinData>(Entries.Count);
-        for (var i = 0; i < Entries.Count; i++)
+        var list = new List<SkinData>();
+        var entries = data?.Skins ?? [];
+        for (var i = 0; i < entries.Count; i++)
         {
-            var e = Entries[i];
-            list.Add(new SkinData
+            var e = entries[i];
+            if (e == null || e.Price < 0 || !(e.Tiling.X > 0f && e.Tiling.Y > 0f) || !Enum.IsDefined(e.Motif))
             {
-                IsPrepurchased = i == 0,
-                Price = e.Price,
-                Texture = SkinPatternTextures.Create(e.Motif, e.Ink),
-                Tiling = e.Tiling,
-                PotSprite = SkinPotSprite.Draw(e.Name, e.Motif, e.Ink, e.BaseColor, e.Tiling),
-                BaseColor = e.BaseColor,
-                NameKey = e.NameKey,
-            });
+                Log.Error(ErrorMessage_BadEntry + i);
+                continue;
+            }
+            list.Add(Skin(e));
+        }
+        if (list.Count == 0)
+        {
+            Log.Error(ErrorMessage_NoCatalogue);
+            list.Add(Skin(new SkinCatalogueEntry { Motif = SkinMotif.Dots, IsPrepurchased = true, Price = 0, Ink = new Color(0.78f, 0.39f, 0.24f, 1f) }));
+        }
+        else if (!list.Exists(s => s.IsPrepurchased))
+        {
+            // A player must always own a skin to show.
+            Log.Error(ErrorMessage_NoFreeSkin);
+            list[0].IsPrepurchased = true;
         }
         return list;
     }
 
-    private static Color Hex(string html) =>
-        Color.TryParseHtmlString(html, out var c) ? c : throw new ArgumentException("Not a colour: " + html, nameof(html));
+    private static SkinData Skin(SkinCatalogueEntry e) => new()
+    {
+        IsPrepurchased = e.IsPrepurchased,
+        Price = e.Price,
+        Texture = SkinPatternTextures.Create(e.Motif, e.Ink),
+        Tiling = e.Tiling,
+        PotSprite = SkinPotSprite.Draw("Skin " + e.Motif, e.Motif, e.Ink, e.BaseColor, e.Tiling),
+        BaseColor = e.BaseColor,
+        NameKey = e.NameKey,
+    };
 }

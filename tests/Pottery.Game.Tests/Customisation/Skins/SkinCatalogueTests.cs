@@ -85,4 +85,40 @@ public class SkinCatalogueTests
         var scale = (c.R + c.G + c.B + 1e-3f) / (target.R + target.G + target.B + 1e-3f);
         return MathF.Abs(c.R - (target.R * scale)) < 0.06f && MathF.Abs(c.G - (target.G * scale)) < 0.06f && MathF.Abs(c.B - (target.B * scale)) < 0.06f;
     }
+
+    public static TheoryData<string, string[], bool> AuthoredEntries => new()
+    {
+        // entries as motif:price:tiling x (a free one marked *); the motifs kept, whether the first was made free
+        { "Dots:0:3* Waves:100:3", ["dots", "waves"], false },
+        { "Dots:-5:3* Waves:100:3 Stars:200:0", ["waves"], true },
+        { "Waves:100:3 Stars:200:3", ["waves", "stars"], true },
+        { "Bogus:10:3* Stars:200:3", ["stars"], true },
+        { "", ["dots"], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(AuthoredEntries))]
+    public void An_entry_that_cannot_be_shown_is_left_out_and_a_free_skin_always_remains(string authored, string[] kept, bool madeFree)
+    {
+        using var host = new HeadlessHost();
+        var data = new SkinCatalogueData();
+        foreach (var item in authored.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var parts = item.TrimEnd('*').Split(':');
+            data.Skins.Add(new SkinCatalogueEntry
+            {
+                Motif = Enum.TryParse<SkinMotif>(parts[0], out var motif) ? motif : (SkinMotif)99,
+                Price = int.Parse(parts[1], System.Globalization.CultureInfo.InvariantCulture),
+                Tiling = new System.Numerics.Vector2(float.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), 2f),
+                IsPrepurchased = item.EndsWith('*'),
+            });
+        }
+
+        var skins = SkinCatalogue.Create(data);
+
+        Assert.Equal(kept.Select(m => SkinCatalogue.NameKeyPrefix + m), skins.Select(s => s.NameKey));
+        Assert.True(skins[0].IsOwned);
+        Assert.Single(skins, s => s.IsOwned);
+        Assert.Equal(madeFree || data.Skins.Count == 0, host.LogCapture.Entries.Any(e => e.Message is SkinCatalogue.ErrorMessage_NoFreeSkin or SkinCatalogue.ErrorMessage_NoCatalogue));
+    }
 }
