@@ -21,7 +21,7 @@ public sealed class HostOptions
           --clay-resolution RINGSxSEGMENTS
                               the clay's rings and faces round (default 80x56; 160x112 is finer)
           --cohort NAME       play as the experiment cohort of that name (Default, Rings, Arcs, Spikes)
-          --screen NAME       open that screen over the menu at start (tools)
+          --screen NAME       open that screen over the menu at start (tools, skins)
           --help              show this text
         Gradient authoring: Pottery gradients --help
         """;

@@ -132,6 +132,7 @@ public static class GameSceneBuilder
         vibration.CanUseVibration = true;
         var vibrationPanel = VibrationTestPanelBuilder.Build(root.Transform, vibration);
         var audio = AudioBuilder.Build(root.Transform, screens);
+        var skins = SkinsScreenBuilder.Build(root.Transform, screens, colors, score, audio, switchboard);
         CarvingBot? bot = null;
         if (autoplay)
         {
@@ -158,6 +159,7 @@ public static class GameSceneBuilder
             VibrationPanel = vibrationPanel,
             Cohorts = cohorts,
             Switchboard = switchboard,
+            Skins = skins,
             Tools = tools,
         };
     }

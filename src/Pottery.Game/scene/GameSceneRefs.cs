@@ -35,6 +35,8 @@ public sealed record GameSceneRefs(
     /// <summary>The experiment switchboard: the cohort's obstacle setup per level.</summary>
     public ABTestingManager Switchboard { get; init; } = null!;
 
+    /// <summary>The skins catalogue and its shop screen.</summary>
+    public SkinManager Skins { get; init; } = null!;
     /// <summary>The carving tools: catalogue, tools screen, menu entry and in-level chooser.</summary>
     public ToolsScreen Tools { get; init; } = null!;
 }

@@ -197,16 +197,9 @@ public class ColorRuntimeManagerTests
         }
     }
 
-    private sealed class ThreeSkins : ISkinPatterns
-    {
-        public readonly Texture2D[] Textures = [new(1, 1) { Name = "skin 0" }, new(1, 1) { Name = "skin 1" }, new(1, 1) { Name = "skin 2" }];
-
-        public int Count => Textures.Length;
-
-        public Texture? GetTexture(int index) => Textures[index];
-
-        public Vector2 GetTiling(int index) => new(index + 1, 1f);
-    }
+    /// <summary>Three skins told apart by their pattern's name and tiling.</summary>
+    private static List<SkinData> ThreeSkins() =>
+        [.. Enumerable.Range(0, 3).Select(i => new SkinData { Texture = new Texture2D(1, 1) { Name = "skin " + i }, Tiling = new Vector2(i + 1, 1f) })];
 
     [Theory]
     [InlineData(false, "skin 1")]
@@ -214,10 +207,10 @@ public class ColorRuntimeManagerTests
     public void The_clay_pattern_follows_the_level_through_the_skins_or_comes_from_the_theme(bool fromTheme, string expected)
     {
         using var themePattern = new Texture2D(2, 2) { Name = "theme" };
-        var skins = new ThreeSkins();
         using var scene = new ThemeFixture(c =>
         {
-            c.Skins = skins;
+            c.Skins = c.GameObject.AddComponent<SkinManager>();
+            c.Skins.SkinDataList = ThreeSkins();
             c.CanUsePatternOnSculptingCylinder = true;
             c.IsCurrentColorDataSculptingCylinderPatternSource = fromTheme;
         });

@@ -43,6 +43,11 @@ public class MissingReferenceTests
         ["TapHoldUI.Controller"] = r => Set(r.Refs.Screens.TapHold, t => t.Controller = null),
         ["TapHoldUI.Manager"] = r => Set(r.Refs.Screens.TapHold, t => t.Manager = null),
         ["MeshController.TapHoldIndicator"] = r => Set(r.Refs.Controller, c => c.TapHoldIndicator = null),
+        ["SkinManager.SkinCanvas"] = r => Set(r.Refs.Skins, s => s.SkinCanvas = null),
+        ["SkinManager.RootScrollTransform"] = r => Set(r.Refs.Skins, s => s.RootScrollTransform = null),
+        ["SkinManager.SkinButtonUITemplate"] = r => Set(r.Refs.Skins, s => s.SkinButtonUITemplate = null),
+        ["SkinManager.TextCurrentScore"] = r => Set(r.Refs.Skins, s => s.TextCurrentScore = null),
+        ["SkinManager.VerticalGroupTemplate"] = r => Set(r.Refs.Skins, s => s.VerticalGroupTemplate = null),
         // Built without a mesh slot at all: the fallback to the object's own filter finds none.
         ["MeshDeform.MeshHolder"] = r => new GameObject("Bare Clay", r.Game.Scene).AddComponent<MeshDeform>(),
         ["MeshWall.Filter"] = r => new GameObject("Bare Wall", r.Game.Scene).AddComponent<MeshWall>(),
@@ -77,6 +82,9 @@ public class MissingReferenceTests
     [InlineData("TapHoldUI.Controller", "TapHoldUI", "Controller", true)]
     [InlineData("MeshDeform.MeshHolder", "MeshDeform", "MeshHolder", false)]
     [InlineData("MeshWall.Filter", "MeshWall", "Filter", false)]
+    [InlineData("SkinManager.SkinCanvas", "SkinManager", "SkinCanvas", false)]
+    [InlineData("SkinManager.RootScrollTransform", "SkinManager", "RootScrollTransform", false)]
+    [InlineData("SkinManager.SkinButtonUITemplate", "SkinManager", "SkinButtonUITemplate", false)]
     public void A_required_reference_missing_at_the_first_frame_is_reported_once_by_component_object_and_field(
         string unwire, string component, string field, bool onTheGameplayScreen)
     {
@@ -104,6 +112,8 @@ public class MissingReferenceTests
     [InlineData("OutlineManager.Gameplay")]
     [InlineData("TapHoldUI.Manager")]
     [InlineData("MeshController.TapHoldIndicator")]
+    [InlineData("SkinManager.TextCurrentScore")]
+    [InlineData("SkinManager.VerticalGroupTemplate")]
     [InlineData("MeshDeform.MeshHolder with a filter")]
     public void A_reference_a_component_can_do_without_is_not_reported_and_the_level_is_still_won(string unwire)
     {

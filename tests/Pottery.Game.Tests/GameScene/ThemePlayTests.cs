@@ -85,7 +85,9 @@ public class ThemePlayTests
         var target = run.Refs.Colors.BlinkingTargetCylinderMaterial!;
         // It is drawn on the target shape: the gameplay manager gave it the reference's mesh.
         Assert.Contains(run.Manager.ReferenceMeshHolderList, f => f.SharedMesh == run.Refs.Reference.MeshCopy);
-        Assert.Equal(ThemeBuilder.RestingColor, target.Color);
+        // It rests on the selected skin's base colour.
+        var resting = run.Refs.Skins.SkinDataList[run.Refs.Skins.SelectedIndex].BaseColor;
+        Assert.Equal(resting, target.Color);
 
         var guide = run.Refs.Guide.OriginalLRMaterial!;
         var guideResting = guide.Color;
@@ -105,8 +107,8 @@ public class ThemePlayTests
         }
         // ... stays red for most of the quarter second, then fades back and rests.
         Assert.All(after.Take(11), c => Assert.Equal(ThemeBuilder.DangerColor, c));
-        Assert.Contains(after.Skip(11).Take(5), c => c != ThemeBuilder.DangerColor && c != ThemeBuilder.RestingColor);
-        Assert.All(after.Skip(16), c => Assert.Equal(ThemeBuilder.RestingColor, c));
+        Assert.Contains(after.Skip(11).Take(5), c => c != ThemeBuilder.DangerColor && c != resting);
+        Assert.All(after.Skip(16), c => Assert.Equal(resting, c));
         Assert.Equal(guideResting, guide.Color);
     }
 

@@ -66,8 +66,8 @@ public sealed class ColorRuntimeManager : Behaviour
     /// <summary>The gameplay manager whose events this listens to; the scene's when none.</summary>
     public GameplayManager? Manager;
 
-    /// <summary>The skins whose patterns the clay can show; none until the skins catalogue is in the scene.</summary>
-    public ISkinPatterns? Skins;
+    /// <summary>The skins catalogue whose patterns the clay can show; the scene's when none.</summary>
+    public SkinManager? Skins;
 
     // Blink
 
@@ -359,7 +359,7 @@ public sealed class ColorRuntimeManager : Behaviour
             clay?.SetTextureOffset(PatternTexId, data.PatternOffset);
             clay?.SetColor(PatternColorId, data.PatternColor);
         }
-        else if (Skins == null || Skins.Count == 0)
+        else if ((Skins != null ? Skins : SkinManager.Instance)?.SkinDataList is not { Count: > 0 } skins)
         {
             Log.Warning(WarningMessage_NoSkins, this);
             clay?.SetTexture(PatternTexId, null);
@@ -368,13 +368,13 @@ public sealed class ColorRuntimeManager : Behaviour
         {
             // The skin follows the level, not the player's choice.
             var level = (_listeningTo ?? GameplayManager.Instance)?.CurrentLevelIndex ?? 0;
-            var index = level % Skins.Count;
+            var index = level % skins.Count;
             if (index < 0)
             {
-                index += Skins.Count;
+                index += skins.Count;
             }
-            clay?.SetTexture(PatternTexId, Skins.GetTexture(index));
-            clay?.SetTextureScale(PatternTexId, Skins.GetTiling(index));
+            clay?.SetTexture(PatternTexId, skins[index].Texture);
+            clay?.SetTextureScale(PatternTexId, skins[index].Tiling);
             clay?.SetTextureOffset(PatternTexId, Vector2.Zero);
             clay?.SetColor(PatternColorId, Color.White);
         }

@@ -59,6 +59,8 @@ public static class ThemeBuilder
         colors.BlinkingTargetCylinderMaterial = TargetCylinder(clay.Transform, manager);
         colors.BlinkingDefaultColor = RestingColor;
         colors.BlinkGradient = ColorRuntimeManager.GradFromColors(DangerColor, RestingColor, 0.85f, 1f);
+        // A skin's own resting colour still flashes to the same danger colour.
+        colors.OverrideReferenceDangerColor = DangerColor;
         colors.PickUIImage = Pick(screens.TapHold);
         colors.UIGraphicsList = [screens.LevelLabel, screens.Hud.ProgressText];
         if (obstacles != null)

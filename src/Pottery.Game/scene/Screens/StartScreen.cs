@@ -4,8 +4,9 @@ namespace Pottery.SceneSetup;
 public static class StartScreen
 {
     public const string Tools = "tools";
+    public const string Skins = "skins";
 
-    public static readonly IReadOnlyList<string> Names = [Tools];
+    public static readonly IReadOnlyList<string> Names = [Tools, Skins];
 
     public static bool IsKnown(string name)
     {
@@ -26,6 +27,10 @@ public static class StartScreen
         if (string.Equals(name, Tools, StringComparison.Ordinal))
         {
             refs.Tools.Manager.ShowUI();
+        }
+        else if (string.Equals(name, Skins, StringComparison.Ordinal))
+        {
+            refs.Skins.ShowUI();
         }
     }
 }
