@@ -133,7 +133,14 @@ public static class Program
     }
 
     private static Action<Scene> SceneBuilder(HostOptions options, ClayMeshSettings? clay, int? cohortIndex) =>
-        scene => GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0, clay, cohortIndex);
+        scene =>
+        {
+            var refs = GameSceneBuilder.Build(scene, options.Autoplay, options.Levels ?? 0, clay, cohortIndex);
+            if (refs.Bot != null)
+            {
+                refs.Bot.PaintWonPot = options.PaintWon;
+            }
+        };
 
     private static int RunHeadless(Runtime runtime, HostOptions options, ClayMeshSettings? clay, int? cohortIndex)
     {

@@ -138,6 +138,8 @@ public static class GameSceneBuilder
             bot = services.AddComponent<CarvingBot>();
         }
 
+        var coloring = PaintingBuilder.Build(scene, root.Transform, clay, clayShape, outline.GameObject.GetComponent<MeshRenderer>(), ads.SetShowInterstitialAndGoToPostOver);
+
         var states = StatesBuilder.Build(root.Transform, screens);
         states.Logic.OnStateChanged.AddListener(levelTitle.OnStateChanged);
         states.Logic.OnStateChanged.AddListener(screens.Score.Ui.OnStateChanged);
@@ -157,6 +159,7 @@ public static class GameSceneBuilder
             VibrationPanel = vibrationPanel,
             Cohorts = cohorts,
             Switchboard = switchboard,
+            Coloring = coloring,
         };
     }
 

@@ -34,4 +34,7 @@ public sealed record GameSceneRefs(
 
     /// <summary>The experiment switchboard: the cohort's obstacle setup per level.</summary>
     public ABTestingManager Switchboard { get; init; } = null!;
+
+    /// <summary>Painting the won pot: the screen, the colours and the painter (<see cref="ColoringManager.DrawScript"/>).</summary>
+    public ColoringManager Coloring { get; init; } = null!;
 }
