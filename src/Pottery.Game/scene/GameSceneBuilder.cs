@@ -138,7 +138,8 @@ public static class GameSceneBuilder
             bot = services.AddComponent<CarvingBot>();
         }
 
-        var coloring = PaintingBuilder.Build(scene, root.Transform, clay, clayShape, outline.GameObject.GetComponent<MeshRenderer>(), ads.SetShowInterstitialAndGoToPostOver);
+        var targetFilm = clay.Transform.Find(ThemeBuilder.TargetCylinderName)?.GameObject.GetComponent<MeshRenderer>();
+        var coloring = PaintingBuilder.Build(scene, root.Transform, clay, clayShape, targetFilm, ads.SetShowInterstitialAndGoToPostOver);
 
         var states = StatesBuilder.Build(root.Transform, screens);
         states.Logic.OnStateChanged.AddListener(levelTitle.OnStateChanged);

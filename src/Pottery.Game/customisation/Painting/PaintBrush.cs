@@ -121,14 +121,23 @@ public static class PaintBrush
         return r < 0 ? r + size : r;
     }
 
+    // Paint over paint: the colour under a soft edge is the stroke's own, not a blend with the clear colour's, so a
+    // stroke on clear paint has no pale rim.
     private static Color32 Over(Color32 under, Color color, float a)
     {
-        float keep = 1f - a;
+        float underA = under.A / 255f * (1f - a);
+        float outA = a + underA;
+        if (outA <= 0f)
+        {
+            return under;
+        }
+        float w = underA / outA;
+        float c = a / outA;
         return new Color32(
-            ToByte((color.R * a) + (under.R / 255f * keep)),
-            ToByte((color.G * a) + (under.G / 255f * keep)),
-            ToByte((color.B * a) + (under.B / 255f * keep)),
-            ToByte(a + (under.A / 255f * keep)));
+            ToByte((color.R * c) + (under.R / 255f * w)),
+            ToByte((color.G * c) + (under.G / 255f * w)),
+            ToByte((color.B * c) + (under.B / 255f * w)),
+            ToByte(outA));
     }
 
     private static byte ToByte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);

@@ -12,7 +12,7 @@ public sealed class WonPotPainting
     public const int FramesPerFigure = 60;
     public const int StampsPerFrame = 3;
 
-    private static readonly int[] FigureColors = [4, 1, 0];
+    private static readonly int[] FigureColors = [3, 1, 0];
 
     private int _frame;
 

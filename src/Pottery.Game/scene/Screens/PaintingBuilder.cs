@@ -31,7 +31,6 @@ public static class PaintingBuilder
     [
         Color.FromBytes(0xD6, 0x45, 0x3D, 0xFF), // brick red
         Color.FromBytes(0xF2, 0x9E, 0x38, 0xFF), // amber
-        Color.FromBytes(0xF4, 0xD3, 0x5E, 0xFF), // mustard
         Color.FromBytes(0x5D, 0xA2, 0x71, 0xFF), // leaf green
         Color.FromBytes(0x2F, 0x8F, 0x9D, 0xFF), // teal
         Color.FromBytes(0x3A, 0x5B, 0xA9, 0xFF), // cobalt
@@ -43,14 +42,15 @@ public static class PaintingBuilder
     /// <summary>Clear paint: transparent, so the clay shows through until a stroke covers it.</summary>
     public static readonly Color ClearPaint = new(1f, 1f, 1f, 0f);
 
-    private const float SwatchSize = 96f;
+    private const float SwatchSize = 88f;
     private const float SwatchSpacing = 14f;
-    private const float RowFromBottom = 330f;
-    private const float GuideFromBottom = 470f;
+    private const float ClearWidth = 160f;
+    private const float RowFromBottom = 300f;
+    private const float GuideFromBottom = 410f;
 
     /// <param name="root">Where the screen's canvas and the painter's object go.</param>
     /// <param name="clay">The clay to paint.</param>
-    /// <param name="referenceRenderer">The target's outline behind the clay, hidden while painting.</param>
+    /// <param name="referenceRenderer">The target's film over the clay, hidden while painting.</param>
     /// <param name="goOn">What the third step's button does: the won screen's way on.</param>
     /// <param name="shape">The clay's shape, for the brush's proportions on it.</param>
     public static ColoringManager Build(Scene scene, Transform root, MeshDeform clay, ClayMeshSettings shape, Renderer? referenceRenderer, Action goOn)
@@ -91,14 +91,14 @@ public static class PaintingBuilder
         layout.ChildForceExpandWidth = false;
         layout.ChildForceExpandHeight = false;
 
-        var clear = ScreenStyle.BigButton(row, "Clear Paint Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(170f, SwatchSize));
+        var clear = ScreenStyle.BigButton(row, "Clear Paint Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ClearWidth, SwatchSize));
         ScreenStyle.Localise(clear, ClearKey);
         clear.GetComponentInChildren<Text>(true)!.FontSize = 36;
-        clear.GameObject.GetComponent<Image>()!.Sprite = PillSprite.Get(170);
+        clear.GameObject.GetComponent<Image>()!.Sprite = PillSprite.Get((int)ClearWidth);
 
         var step1 = GuideCard(screen, "Step1_ChooseColor", Step1Key, titleFont);
         var step2 = GuideCard(screen, "Step2_TouchThePot", Step2Key, titleFont);
-        var step3 = ScreenStyle.BigButton(screen, "Step3_Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, GuideFromBottom), new Vector2(640f, 110f), ScreenStyle.Accent);
+        var step3 = ScreenStyle.BigButton(screen, "Step3_Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, GuideFromBottom), new Vector2(640f, 96f), ScreenStyle.Accent);
         ScreenStyle.Localise(step3, Step3Key);
         var step3Label = step3.GetComponentInChildren<Text>(true)!;
         step3Label.Color = ScreenStyle.Paper;
@@ -134,7 +134,7 @@ public static class PaintingBuilder
     // One round swatch with a ring that marks it while selected.
     private static Prefab SwatchTemplate()
     {
-        var disc = ShapeSprite.Draw("Paint Swatch", 96, static (x, y) => (x * x) + (y * y) <= 0.78f);
+        var disc = ShapeSprite.Draw("Paint Swatch", (int)SwatchSize, static (x, y) => (x * x) + (y * y) <= 0.78f);
         var ring = RingSprite.Get();
         return Prefab.WithTransform<RectTransform>("Paint Color", go =>
         {
@@ -160,7 +160,7 @@ public static class PaintingBuilder
     private static GameObject GuideCard(RectTransform screen, string name, string key, FontAsset font)
     {
         var card = UIBuilder.CreateImage(screen, name, ScreenStyle.Paper, PillSprite.Get(640));
-        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, GuideFromBottom), new Vector2(760f, 100f));
+        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 0f), new Vector2(0f, GuideFromBottom), new Vector2(760f, 92f));
         card.RaycastTarget = false;
         var text = UIBuilder.CreateText(card.RectTransform!, "Text", string.Empty, 42, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         text.Font = font;
