@@ -52,6 +52,7 @@ public sealed class ColoringManager : Behaviour
     public bool WasGuideVisible;
 
     private StateMachine? _logic;
+    private Material? _clayMaterial;
     private bool _waitingForColor;
     private bool _waitingForStroke;
 
@@ -132,6 +133,7 @@ public sealed class ColoringManager : Behaviour
             var clay = OriginalCylinderMaterial ?? CylinderRenderer.SharedMaterial;
             if (clay != null && !ReferenceEquals(clay, DrawMaterial))
             {
+                _clayMaterial = clay;
                 var paint = DrawMaterial.MainTexture;
                 DrawMaterial.CopyPropertiesFrom(clay);
                 DrawMaterial.SetTexture(ClayTexId, clay.MainTexture);
@@ -177,9 +179,11 @@ public sealed class ColoringManager : Behaviour
             CylinderCollider.Enabled = false;
         }
         DrawScript?.SetCanPaint(false);
-        if (CylinderRenderer != null && OriginalCylinderMaterial != null)
+        // The clay's own material, or the one it wore when painting began if none is set.
+        var clayMaterial = OriginalCylinderMaterial ?? _clayMaterial;
+        if (CylinderRenderer != null && clayMaterial != null)
         {
-            CylinderRenderer.SharedMaterial = OriginalCylinderMaterial;
+            CylinderRenderer.SharedMaterial = clayMaterial;
         }
         if (ReferenceRendererToDisable != null)
         {
