@@ -135,6 +135,33 @@ public sealed class DrawOnCylinderTests : IDisposable
         Assert.Equal(new Color(0f, 1f, 0f, 1f), brush.GetColor("_PaintColor"));
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_space_key_clears_the_paint_while_painting_is_allowed(bool canPaint, bool cleared)
+    {
+        _painter.PaintAt(new Vector2(0.5f, 0.5f));
+        _painter.CanPaint = canPaint;
+
+        _host.Input.KeyDown(Key.Space);
+        _host.Step();
+        _host.Input.KeyUp(Key.Space);
+        _host.Step();
+
+        Assert.Equal(cleared, Paint.GetPixel32(64, 64) == new Color32(255, 255, 255, 0));
+    }
+
+    [Fact]
+    public void The_paint_colour_tints_the_tool_marker_at_half_strength()
+    {
+        _painter.ToolMaterial = new Material("Unlit");
+
+        _painter.SetPaintColor(new Color(1f, 0.5f, 0f, 1f));
+
+        Assert.Equal(new Color(1f, 0.5f, 0f, 1f), _painter.PaintColor);
+        Assert.Equal(new Color(0.5f, 0.25f, 0f, 0.5f), _painter.ToolMaterial.GetColor("_TintColor"));
+    }
+
     [Fact]
     public void A_cycling_hue_goes_round_once_a_period_in_the_saturation_and_value_of_its_colour()
     {
