@@ -96,7 +96,7 @@ public class PaintingPlayTests
         var last = painter.LastPaintUV;
         Assert.Equal(color, paint.GetPixel32((int)(last.X * paint.Width), (int)(last.Y * paint.Height)));
         // Everything painted lies within a brush's reach of the touched points; the rest is still clear.
-        var reach = PaintBrush.StampSize(painter.BrushTexture!, painter.BrushScale, painter.BrushAspect, paint.Width) * 0.5f + Vector2.One;
+        var reach = PaintBrush.StampSize(painter.BrushTexture!, painter.BrushScale, painter.BrushAspect * painter.ShapeAspect, paint.Width) * 0.5f + Vector2.One;
         var pixels = paint.GetPixels32();
         var changed = 0;
         for (var i = 0; i < pixels.Length; i++)

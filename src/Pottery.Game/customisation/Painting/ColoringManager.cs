@@ -150,6 +150,10 @@ public sealed class ColoringManager : Behaviour
             MeshDeform.RescaleMeshUV();
             MeshDeform.InflateToReference(1f);
         }
+        if (DrawScript != null && MeshDeform != null)
+        {
+            DrawScript.ShapeAspect = PotAspect(MeshDeform);
+        }
         if (CylinderCollider != null)
         {
             CylinderCollider.SharedMesh = MeshDeform?.MeshCopy;
@@ -222,6 +226,30 @@ public sealed class ColoringManager : Behaviour
         }
         _waitingForStroke = false;
         SetStep(3);
+    }
+
+    /// <summary>
+    /// The pot's height over its mean girth, as the object shows it: a stamp this much narrower in u than in v is round
+    /// on the pot, whose texture runs once round it and once up it. 1 for a pot without rings.
+    /// </summary>
+    public static float PotAspect(MeshDeform pot)
+    {
+        ArgumentNullException.ThrowIfNull(pot);
+        int rings = pot.RingCount;
+        if (rings < 2)
+        {
+            return 1f;
+        }
+        float sum = 0f;
+        for (var i = 0; i < rings; i++)
+        {
+            sum += pot.RingRadius(i);
+        }
+        var profile = pot.GetRingVertices();
+        var scale = pot.Transform.LossyScale;
+        float height = MathF.Abs(profile[rings - 1].Y - profile[0].Y) * MathF.Abs(scale.Y);
+        float girth = 2f * MathF.PI * (sum / rings) * MathF.Abs(scale.X);
+        return girth > 1e-4f && height > 1e-4f ? Math.Clamp(height / girth, 0.1f, 10f) : 1f;
     }
 
     private void SetStep(int step)

@@ -53,8 +53,14 @@ public sealed class DrawOnCylinder : Behaviour
     /// <summary>Layers a stroke's ray may hit (the pot's); other colliders in the way are not painted on.</summary>
     public int PaintLayerMask = Physics.DefaultRaycastLayers;
 
-    /// <summary>The stamp's width over its height in the texture, so a round brush stays round on a pot wider round than tall.</summary>
+    /// <summary>The stamp's width over its height in the texture, for a brush that is not round.</summary>
     public float BrushAspect = 1f;
+
+    /// <summary>
+    /// The pot's share of the stamp's proportions, its height over its girth, set when painting begins: the texture runs
+    /// once round the pot and once up it, so a stamp round on the pot is this much narrower in u than in v.
+    /// </summary>
+    public float ShapeAspect = 1f;
 
     public bool DisplayTool;
     public Transform? ToolTransform;
@@ -176,7 +182,7 @@ public sealed class DrawOnCylinder : Behaviour
             RTMaterial.SetFloat(RepeatYId, ShouldRepeatY ? 1f : 0f);
             RTMaterial.SetColor(PaintColorId, color);
         }
-        var size = PaintBrush.StampSize(BrushTexture, BrushScale, BrushAspect, RT.Width);
+        var size = PaintBrush.StampSize(BrushTexture, BrushScale, BrushAspect * ShapeAspect, RT.Width);
         var touched = PaintBrush.Stamp(RT.GetRawPixels(), RT.Width, BrushTexture, uv, size, color, ShouldWrapUV, ShouldRepeatY);
         _dirty = _dirty.Union(touched);
         LastPaintUV = uv;

@@ -75,8 +75,8 @@ public static class PaintingBuilder
         painter.CanPaint = false;
         painter.PaintLayerMask = 1 << clay.GameObject.Layer;
         painter.DrawingLayerMask = painter.PaintLayerMask;
-        // Round the pot is about half again as long as it is tall: a round stamp there is narrower in u than in v.
-        painter.BrushAspect = Math.Clamp(shape.Height / (2f * MathF.PI * shape.Radius), 0.2f, 5f);
+        // Until the first painting measures the finished pot, the uncarved clay's proportions.
+        painter.ShapeAspect = Math.Clamp(shape.Height / (2f * MathF.PI * shape.Radius), 0.1f, 10f);
 
         var canvas = UIBuilder.CreateCanvas("Painting Screen", 11, scene);
         canvas.Transform.SetParent(root, false);
