@@ -146,6 +146,10 @@ public static class Program
             {
                 StartScreen.Open(refs, screen);
             }
+            if (refs.Bot != null)
+            {
+                refs.Bot.PaintWonPot = options.PaintWon;
+            }
         };
 
     private static int RunHeadless(Runtime runtime, HostOptions options, ClayMeshSettings? clay, int? cohortIndex)

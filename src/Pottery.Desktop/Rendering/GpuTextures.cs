@@ -32,6 +32,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     private readonly List<EngineTexture> _released = [];
     private RlTexture _white;
     private RlTexture _softDot;
+    private Engine.Color32[] _regionBuffer = [];
     private int _frame;
 
     /// <summary>A 1×1 white texture for materials without one.</summary>
@@ -152,14 +153,37 @@ internal sealed unsafe class GpuTextures : IDisposable
                 entry.Height = texture.Height;
                 entry.Wrap = (TextureWrapMode)(-1);
             }
+            else if (texture.TryGetPendingRegion(out var region))
+            {
+                UploadRegion(entry.Texture, pixels, texture.Width, region);
+            }
             else
             {
                 Raylib.UpdateTexture(entry.Texture, data);
             }
         }
+        texture.MarkUploaded();
         entry.Version = texture.Version;
         ApplySampling(entry, entry.Texture, texture);
         return entry.Texture;
+    }
+
+    /// <summary>Sends one rectangle of the pixels: its rows are packed into a reused buffer, as GL expects them tight.</summary>
+    private void UploadRegion(RlTexture gpu, ReadOnlySpan<Engine.Color32> pixels, int width, PixelRegion region)
+    {
+        int count = region.Width * region.Height;
+        if (_regionBuffer.Length < count)
+        {
+            _regionBuffer = new Engine.Color32[count];
+        }
+        for (var row = 0; row < region.Height; row++)
+        {
+            pixels.Slice(((region.Y + row) * width) + region.X, region.Width).CopyTo(_regionBuffer.AsSpan(row * region.Width, region.Width));
+        }
+        fixed (Engine.Color32* data = _regionBuffer)
+        {
+            Raylib.UpdateTextureRec(gpu, new Rectangle(region.X, region.Y, region.Width, region.Height), data);
+        }
     }
 
     private static void ApplySampling(Entry entry, RlTexture gpu, EngineTexture texture)

@@ -15,6 +15,9 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     /// <summary>The define that compiles a shader's pattern lookup out, for materials without a pattern.</summary>
     public const string NoPatternDefine = "NO_PATTERN";
 
+    /// <summary>The define that turns the clay shader into the painted pot's: the paint texture over the clay.</summary>
+    public const string PaintDefine = "PAINT";
+
     /// <summary>Material shader name to (vertex, fragment) resource names and a define set on top of the sources.</summary>
     private static readonly Dictionary<string, (string Vertex, string Fragment, string? Define)> Sources = new(StringComparer.Ordinal)
     {
@@ -23,6 +26,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
         ["Unlit"] = ("mesh.vs", "unlit.fs", null),
         ["Clay"] = ("mesh.vs", "clay.fs", null),
         [ClayWithoutPattern] = ("mesh.vs", "clay.fs", NoPatternDefine),
+        ["ClayPaint"] = ("mesh.vs", "clay.fs", PaintDefine),
         ["Pattern"] = ("mesh.vs", "pattern.fs", null),
         ["Shadow"] = ("mesh.vs", "shadow.fs", null),
     };
@@ -38,7 +42,7 @@ internal sealed unsafe class ShaderLibrary : IDisposable
     private static readonly int PatternTexId = Engine.Shader.PropertyToID("_PatternTex");
 
     /// <summary>Texture properties a shader may read that a material need not set: they then sample white.</summary>
-    private static readonly string[] OptionalSamplers = ["_ColorMultiplyTexture", "_PatternTex"];
+    private static readonly string[] OptionalSamplers = ["_ColorMultiplyTexture", "_PatternTex", "_ClayTex"];
 
     private readonly Dictionary<string, CompiledShader> _compiled = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warned = new(StringComparer.Ordinal);

@@ -21,6 +21,11 @@ uniform sampler2D _PatternTex;
 uniform vec4 _PatternTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
 uniform vec4 _PatternColor = vec4(1.0);
 uniform float _PatternTex_On = 0.0;
+#ifdef PAINT
+// The painted pot: texture0 is the paint (clear where alpha is 0), the clay's own streaks come in _ClayTex.
+uniform sampler2D _ClayTex;
+uniform vec4 _ClayTex_ST = vec4(1.0, 1.0, 0.0, 0.0);
+#endif
 
 // Throwing rings: strength and rings per unit of the clay's own height.
 uniform float _BandStrength = 0.03;
@@ -41,11 +46,20 @@ void main()
     vec2 uv = fragTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     float rampT = clamp((fragLocalPosition.y - _RampRange.x) / max(_RampRange.y - _RampRange.x, 1e-5), 0.0, 1.0);
     vec4 ramp = texture(_ColorMultiplyTexture, vec2(0.5, rampT));
+#ifdef PAINT
+    vec4 albedo = texture(_ClayTex, fragTexCoord * _ClayTex_ST.xy + _ClayTex_ST.zw) * colDiffuse * fragColor * ramp;
+#else
     vec4 albedo = texture(texture0, uv) * colDiffuse * fragColor * ramp;
+#endif
 #ifndef NO_PATTERN
     // Compiled out for clay without a pattern: the lookup would only be mixed in at no strength.
     vec4 pattern = texture(_PatternTex, fragTexCoord * _PatternTex_ST.xy + _PatternTex_ST.zw) * _PatternColor;
     albedo.rgb = mix(albedo.rgb, pattern.rgb, pattern.a * _PatternTex_On);
+#endif
+#ifdef PAINT
+    // Paint covers the clay by its alpha and is lit with it, so strokes follow the pot's shading.
+    vec4 paint = texture(texture0, uv);
+    albedo.rgb = mix(albedo.rgb, paint.rgb, paint.a);
 #endif
     vec3 v = normalize(_ViewPosition - fragPosition);
 

@@ -10,6 +10,7 @@ public sealed class HostOptions
         Usage: Pottery [options]
           --headless          run without a window (virtual clock, 60 steps per second)
           --autoplay          the built-in carving bot plays
+          --paint-won         with --autoplay, the bot paints each won pot before going on
           --levels N          quit after N levels have ended
           --frames N          quit after N frames; prints the frame time
           --uncapped          no 60 fps cap and no vsync (for measuring; window only)
@@ -32,6 +33,9 @@ public sealed class HostOptions
 
     public bool Headless { get; private set; }
     public bool Autoplay { get; private set; }
+
+    /// <summary>The bot decorates each won pot on the painting screen before going on.</summary>
+    public bool PaintWon { get; private set; }
     public int? Levels { get; private set; }
     public int? Frames { get; private set; }
     public string? ScreenshotPath { get; private set; }
@@ -72,6 +76,9 @@ public sealed class HostOptions
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--paint-won":
+                    options.PaintWon = true;
                     break;
                 case "--uncapped":
                     options.Uncapped = true;

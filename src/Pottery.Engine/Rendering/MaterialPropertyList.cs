@@ -58,7 +58,15 @@ internal sealed class MaterialPropertyList<T>
 
     public void CopyFrom(MaterialPropertyList<T> other)
     {
-        _items = other._count == 0 ? [] : other._items[..other._count];
+        // PERF: copied into the room this list already has; a material that takes another's look again and again
+        // (the painted pot at every win) allocates only the first time.
+        if (_items.Length < other._count)
+        {
+            _items = new MaterialProperty<T>[other._count];
+        }
+        Array.Copy(other._items, _items, other._count);
+        // Values left past the end would keep their textures alive.
+        Array.Clear(_items, other._count, _count > other._count ? _count - other._count : 0);
         _count = other._count;
     }
 }

@@ -8,6 +8,8 @@ namespace Pottery.Engine;
 public sealed class Texture2D : Texture
 {
     private Color32[] _pixels;
+    private bool _pendingWhole = true;
+    private PixelRegion _pendingRegion;
 
     /// <summary>A texture of transparent black (opaque black for <see cref="TextureFormat.RGB24"/>).</summary>
     public Texture2D(int width, int height, TextureFormat format = TextureFormat.RGBA32, bool mipChain = false)
@@ -100,7 +102,47 @@ public sealed class Texture2D : Texture
     public void Fill(Color color) => Array.Fill(_pixels, Store(color.ToBytes()));
 
     /// <summary>Sends the pixels to the GPU (on the backend's next frame).</summary>
-    public void Apply() => BumpVersion();
+    public void Apply()
+    {
+        _pendingWhole = true;
+        _pendingRegion = PixelRegion.Empty;
+        BumpVersion();
+    }
+
+    /// <summary>
+    /// Sends only a rectangle of the pixels to the GPU (on the backend's next frame). Rectangles applied before the
+    /// backend's upload add up; a whole <see cref="Apply"/> since the last upload sends everything.
+    /// </summary>
+    public void Apply(PixelRegion region)
+    {
+        var inside = region.ClampTo(Width, Height);
+        if (inside.IsEmpty)
+        {
+            return;
+        }
+        if (!_pendingWhole)
+        {
+            _pendingRegion = _pendingRegion.Union(inside);
+        }
+        BumpVersion();
+    }
+
+    /// <summary>
+    /// What changed since the backend last took the pixels: the rectangle to upload, or false when the whole texture
+    /// must go (a whole apply, or nothing uploaded yet).
+    /// </summary>
+    public bool TryGetPendingRegion(out PixelRegion region)
+    {
+        region = _pendingRegion;
+        return !_pendingWhole && !region.IsEmpty;
+    }
+
+    /// <summary>The backend took the pixels as they are now; later rectangles start afresh.</summary>
+    public void MarkUploaded()
+    {
+        _pendingWhole = false;
+        _pendingRegion = PixelRegion.Empty;
+    }
 
     /// <summary>Changes the size; the content becomes transparent black (opaque for RGB24) until written and applied.</summary>
     public void Resize(int width, int height)
@@ -109,6 +151,7 @@ public sealed class Texture2D : Texture
         Width = width;
         Height = height;
         _pixels = new Color32[width * height];
+        _pendingWhole = true;
         if (Format == TextureFormat.RGB24)
         {
             ForceOpaque();

@@ -813,28 +813,31 @@ public sealed class MeshDeform : Behaviour
         {
             return;
         }
-        var uv = InitialMesh.Uv;
+        var source = InitialMesh.UvSpan;
+        if (source.Length != MeshCopy.VertexCount)
+        {
+            return;
+        }
         float smallest = float.PositiveInfinity;
         float largest = float.NegativeInfinity;
-        for (var i = 0; i < uv.Length; i++)
+        for (var i = 0; i < source.Length; i++)
         {
-            if (uv[i].Y >= 0.5f)
+            if (source[i].Y >= 0.5f)
             {
-                smallest = MathF.Min(smallest, uv[i].X);
-                largest = MathF.Max(largest, uv[i].X);
+                smallest = MathF.Min(smallest, source[i].X);
+                largest = MathF.Max(largest, source[i].X);
             }
         }
         float span = largest - smallest;
+        // PERF: rescaled in the working mesh's own channel (copied in place, marked changed), not in a fresh array per win.
+        MeshCopy.SetUv(source);
+        var uv = MeshCopy.GetUvNoCopy();
         for (var i = 0; i < uv.Length; i++)
         {
             if (uv[i].Y >= 0.5f)
             {
                 uv[i].X = span > 0f ? Math.Clamp((uv[i].X - smallest) / span, 0f, 1f) : 0f;
             }
-        }
-        if (uv.Length == MeshCopy.VertexCount)
-        {
-            MeshCopy.SetUv(uv);
         }
     }
 

@@ -139,6 +139,9 @@ public static class GameSceneBuilder
             bot = services.AddComponent<CarvingBot>();
         }
 
+        var targetFilm = clay.Transform.Find(ThemeBuilder.TargetCylinderName)?.GameObject.GetComponent<MeshRenderer>();
+        var coloring = PaintingBuilder.Build(scene, root.Transform, clay, clayShape, targetFilm, ads.SetShowInterstitialAndGoToPostOver);
+
         var states = StatesBuilder.Build(root.Transform, screens);
         states.Logic.OnStateChanged.AddListener(levelTitle.OnStateChanged);
         states.Logic.OnStateChanged.AddListener(screens.Score.Ui.OnStateChanged);
@@ -161,6 +164,7 @@ public static class GameSceneBuilder
             Switchboard = switchboard,
             Skins = skins,
             Tools = tools,
+            Coloring = coloring,
         };
     }
 

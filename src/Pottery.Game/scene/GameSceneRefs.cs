@@ -39,4 +39,6 @@ public sealed record GameSceneRefs(
     public SkinManager Skins { get; init; } = null!;
     /// <summary>The carving tools: catalogue, tools screen, menu entry and in-level chooser.</summary>
     public ToolsScreen Tools { get; init; } = null!;
+    /// <summary>Painting the won pot: the screen, the colours and the painter (<see cref="ColoringManager.DrawScript"/>).</summary>
+    public ColoringManager Coloring { get; init; } = null!;
 }

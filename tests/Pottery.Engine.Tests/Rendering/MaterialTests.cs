@@ -6,6 +6,37 @@ namespace Pottery.Engine.Tests.Rendering;
 public class MaterialTests
 {
     [Fact]
+    public void Taking_another_materials_values_again_and_again_keeps_exactly_the_last_ones_and_allocates_nothing()
+    {
+        using var a = new Texture2D(1, 1);
+        using var b = new Texture2D(1, 1);
+        var rich = new Material("Clay");
+        rich.SetTexture("_A", a);
+        rich.SetTexture("_B", b);
+        rich.SetFloat("_F", 2f);
+        var plain = new Material("Clay");
+        plain.SetTexture("_B", a);
+        var copy = new Material("ClayPaint");
+
+        copy.CopyPropertiesFrom(rich);
+        copy.CopyPropertiesFrom(plain);
+
+        Assert.Equal(1, copy.Textures.Length);
+        Assert.Same(a, copy.GetTexture("_B"));
+        Assert.Null(copy.GetTexture("_A"));
+        Assert.False(copy.HasProperty("_F"));
+        copy.SetTexture("_Extra", b);
+        Assert.Equal(0, Allocations.LeastOfRepeats(() =>
+        {
+            copy.CopyPropertiesFrom(rich);
+            copy.SetTexture("_Extra", b);
+            copy.CopyPropertiesFrom(plain);
+            copy.SetTexture("_Extra", b);
+        }));
+        Assert.Same(b, copy.GetTexture("_Extra"));
+    }
+
+    [Fact]
     public void Values_of_each_kind_round_trip_and_unset_ones_read_as_defaults()
     {
         var material = new Material("Clay");

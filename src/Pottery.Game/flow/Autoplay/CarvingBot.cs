@@ -27,6 +27,12 @@ public sealed class CarvingBot : Behaviour
     /// <summary>Go on past the level-won and game-over screens.</summary>
     public bool ContinueAfterLevel = true;
 
+    /// <summary>Decorate each won pot on the painting screen before going on.</summary>
+    public bool PaintWonPot;
+
+    /// <summary>Frames the painted pot is looked at before the bot moves on.</summary>
+    public int PaintedPotFrames = 120;
+
     /// <summary>Frames an end screen or the menu is looked at before the bot moves on.</summary>
     public int ScreenDelayFrames = 30;
 
@@ -110,6 +116,8 @@ public sealed class CarvingBot : Behaviour
     private float _toolH;
     private float _phaseTime;
     private int _screenFrames;
+    private readonly WonPotPainting _painting = new();
+    private int _paintedFrames;
     private int _strokeSide = 1;
     private float _sincePanelTap;
     private float _sinceFinishedStroke;
@@ -191,6 +199,9 @@ public sealed class CarvingBot : Behaviour
                     logic.ChangeState<GameStateSetup>();
                 }
                 break;
+            case GameStateLevelWon when PaintWonPot && PaintOnWonScreen():
+                _pointer.Release();
+                break;
             case GameStateLevelWon:
             case GameStateGameOver:
                 _pointer.Release();
@@ -225,6 +236,8 @@ public sealed class CarvingBot : Behaviour
 
     private void OnLevelStart(int levelIndex)
     {
+        _painting.Restart();
+        _paintedFrames = 0;
         _levelReady = false;
         _pointer.Release();
         _watch.Clear();
@@ -240,6 +253,24 @@ public sealed class CarvingBot : Behaviour
         _strokeIndex = 0;
         _phase = StrokePhase.Idle;
         _resumeStroke = false;
+    }
+
+    // True while the won pot is being painted or looked at; the bot goes on as usual afterwards.
+    private bool PaintOnWonScreen()
+    {
+        var coloring = Customisation.ColoringManager.Instance;
+        if (coloring == null || !coloring.IsPainting)
+        {
+            _painting.Restart();
+            _paintedFrames = 0;
+            return false;
+        }
+        if (_painting.Step(coloring))
+        {
+            return true;
+        }
+        _paintedFrames++;
+        return _paintedFrames < PaintedPotFrames;
     }
 
     private bool WaitedOnScreen()

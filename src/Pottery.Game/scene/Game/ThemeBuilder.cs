@@ -21,6 +21,9 @@ public static class ThemeBuilder
     /// <summary>The target cylinder stands this much proud of the target, so it shows through clay carved down to it.</summary>
     public const float TargetCylinderScale = 1.01f;
 
+    /// <summary>The target's film over the clay, a child of the clay.</summary>
+    public const string TargetCylinderName = "Target Cylinder";
+
     /// <summary>How much of the clay the target cylinder's plain film hides (its pattern shows in full).</summary>
     public const float FilmOpacity = 0.3f;
 
@@ -101,7 +104,7 @@ public static class ThemeBuilder
 
     private static Material TargetCylinder(Transform clay, GameplayManager manager)
     {
-        var go = GameObject.CreateChild("Target Cylinder", clay);
+        var go = GameObject.CreateChild(TargetCylinderName, clay);
         go.Transform.LocalScale = new Vector3(TargetCylinderScale, 1f, TargetCylinderScale);
         // The gameplay manager puts the target shape in this holder; the display draws a lighter copy of it.
         var holder = GameObject.CreateChild("Target Shape", go.Transform).AddComponent<MeshFilter>();
