@@ -146,6 +146,7 @@ public static class GameSceneBuilder
         guide.GameplayStateType = typeof(GameStateGameplay);
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
         WireButtons(screens, states, ads);
+        var (tutorial, bonusLevel) = OnboardingBuilder.Build(scene, root.Transform, manager, controller, clay, screens, score, stage.Camera);
 
         root.SetActive(true);
         clay.GameObject.SetActive(true);
@@ -157,6 +158,8 @@ public static class GameSceneBuilder
             VibrationPanel = vibrationPanel,
             Cohorts = cohorts,
             Switchboard = switchboard,
+            Tutorial = tutorial,
+            BonusLevel = bonusLevel,
         };
     }
 

@@ -5,6 +5,7 @@ using Pottery.Experiments;
 using Pottery.Feedback;
 using Pottery.Flow;
 using Pottery.Hud;
+using Pottery.Onboarding;
 using Pottery.Services;
 
 namespace Pottery.SceneSetup;
@@ -34,4 +35,9 @@ public sealed record GameSceneRefs(
 
     /// <summary>The experiment switchboard: the cohort's obstacle setup per level.</summary>
     public ABTestingManager Switchboard { get; init; } = null!;
+
+    public TutorialManager Tutorial { get; init; } = null!;
+
+    /// <summary>The bonus countdown, off unless switched on.</summary>
+    public NewBonusLevelManager BonusLevel { get; init; } = null!;
 }
