@@ -59,7 +59,8 @@ public static class TutorialBuilder
         tutorial.Controller = controller;
         tutorial.Score = score;
         tutorial.Hud = screens.Score.Ui;
-        tutorial.LevelTextPrefixGO = screens.LevelLabel.GameObject;
+        // The level title reads "Tutorial" on the tutorial level instead of a level number, so it stays: there is no
+        // separate "Level" prefix to hide (nor a bottom text).
         tutorial.GameplayScoreGO = screens.Score.GameplayScore.Transform.Parent!.GameObject;
         tutorial.WinStateScoreGO = screens.Score.WonScore.Transform.Parent!.GameObject;
         tutorial.LoseStateScoreGO = screens.Score.GameOverScore.Transform.Parent!.GameObject;
@@ -138,7 +139,7 @@ public static class TutorialBuilder
             tutorial.ColoredForegroundRenderer = outline.GetComponent<MeshRenderer>();
             tutorial.ForegroundMaterial = tutorial.ColoredForegroundRenderer?.SharedMaterial;
         }
-        tutorial.BlackBackgroundObject = manager.ReferenceMeshHolderList.Count > 0 ? manager.ReferenceMeshHolderList[0].Transform.Parent?.GameObject : null;
+        // The guide has no backdrop of its own here: the stage's stays, as the bonus theme colours it.
 
         // Step 6: all stars lost where the game goes on; its own button closes it.
         var step6 = Panel(left, "Step 6");
