@@ -26,7 +26,7 @@ public static class BonusCountdownBuilder
 
         var card = UIBuilder.CreateImage(rect, "Countdown", TutorialBuilder.CardFace, PillSprite.Get(400));
         card.RaycastTarget = false;
-        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(760f, 150f));
+        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(760f, 140f));
         var shadow = card.GameObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.22f);
         shadow.EffectDistance = new Vector2(0f, -8f);

@@ -18,6 +18,7 @@ public static class TutorialBuilder
 {
     public const string CanvasName = "Tutorial";
 
+    public const string Step1TitleKey = "Tutorial_step1_title";
     public const string Step1Key = "Tutorial_step1";
     public const string Step2TitleKey = "Tutorial_step2_title";
     public const string Step2Key = "Tutorial_step2";
@@ -38,9 +39,9 @@ public static class TutorialBuilder
     public static readonly Vector2 CardSize = new(540f, 500f);
 
     /// <summary>The demonstration stroke's ends, beside the clay's right edge, from its base (world units at scale 1).</summary>
-    public static readonly Vector3 StrokeTop = new(1.25f, 3.3f, 0f);
+    public static readonly Vector3 StrokeTop = new(1.02f, 3.3f, 0f);
 
-    public static readonly Vector3 StrokeBottom = new(1.25f, 0.9f, 0f);
+    public static readonly Vector3 StrokeBottom = new(1.02f, 0.9f, 0f);
 
     public static readonly Color CardFace = new(1f, 0.97f, 0.92f, 0.97f);
     public static readonly Color BarTrack = new(0.33f, 0.19f, 0.13f, 0.18f);
@@ -73,14 +74,15 @@ public static class TutorialBuilder
         // Step 1: how to carve, with the tool showing the stroke.
         var step1 = Panel(left, "Step 1 Before Touch");
         var card1 = Card(step1);
-        Body(card1, "Text", Step1Key, bodyFont, 44, new Vector2(0f, 0f), new Vector2(460f, 400f));
+        Title(card1, Step1TitleKey, titleFont, 120f);
+        Body(card1, "Text", Step1Key, bodyFont, 42, new Vector2(0f, -50f), new Vector2(460f, 300f));
         var strokeArea = UIBuilder.CreateRect(step1, "Stroke Area");
         UIBuilder.Stretch(strokeArea);
         var tool = UIBuilder.CreateImage(strokeArea, "Tool", ScreenStyle.Ink, ToolSprite.Get());
         tool.RaycastTarget = false;
         UIBuilder.Place(tool.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(200f, 100f));
-        // The loop sits on the stroke's point, the handle runs off to the right, away from the clay.
-        tool.RectTransform!.Pivot = new Vector2(1f - ToolSprite.LoopPivotX, 0.5f);
+        // Turned about the loop, so the loop sits on the stroke's point and the handle runs off to the right.
+        tool.RectTransform!.Pivot = new Vector2(ToolSprite.LoopPivotX, 0.5f);
         tool.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
         var toolShadow = tool.GameObject.AddComponent<Shadow>();
         toolShadow.EffectColor = new Color(0f, 0f, 0f, 0.25f);
