@@ -14,8 +14,8 @@ namespace Pottery.Game.Tests.GameScene;
 internal sealed class GameRun : IDisposable
 {
     /// <param name="obstacles">False: the default cohort keeps to the empty setup, for tests of carving the bare clay.</param>
-    /// <param name="tutorialSeen">Every tutorial step stored as passed; by default a run that starts at a level is a
-    /// player who has been through the tutorial, and a fresh one sees it.</param>
+    /// <param name="tutorialSeen">Every tutorial step stored as passed. By default a scripted run that starts at a level
+    /// is a player who has been through the tutorial; the bot meets every step still to come (it taps through them).</param>
     public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null, IHaptics? haptics = null, ClayMeshSettings? clay = null, int? cohortIndex = null, bool obstacles = true, bool? tutorialSeen = null)
     {
         prefs ??= new MemoryPrefs();
@@ -24,7 +24,7 @@ internal sealed class GameRun : IDisposable
             prefs.SetInt(GameplayManager.PPKey_CurrentLevel, level);
             prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
         }
-        if (tutorialSeen ?? startLevel != null)
+        if (tutorialSeen ?? (startLevel != null && !autoplay))
         {
             foreach (var key in TutorialStepKeys)
             {
