@@ -259,5 +259,49 @@ public class TutorialPlayTests
         Assert.True(tutorial.Step3TimeSlider!.Value is > 0f and < 1f);
     }
 
+    [Fact]
+    public void The_demonstration_stroke_allocates_nothing_per_frame()
+    {
+        using var run = new GameRun(obstacles: false);
+        run.StartLevelFromMenu();
+        Assert.True(run.Refs.Tutorial.TutorialStep1BeforeTouch!.ActiveSelf);
+        run.Game.Step(5);
+        var tool = run.Refs.Tutorial.Step1ToolTargetRect!;
+        var before = tool.AnchoredPosition;
+        Assert.Equal(0, Allocations(() => run.Game.Step(10)));
+        Assert.NotEqual(before, tool.AnchoredPosition);
+    }
+
+    [Fact]
+    public void With_the_experiment_override_step_5_flashes_nothing_and_closing_it_restores_nothing()
+    {
+        var prefs = new MemoryPrefs();
+        foreach (var key in GameRun.TutorialStepKeys)
+        {
+            prefs.SetInt(key, 1);
+        }
+        prefs.SetInt(TutorialManager.PPKey_TutorialStep5, 0);
+        using var run = new GameRun(startLevel: 4, prefs: prefs, obstacles: false, tutorialSeen: false);
+        var tutorial = run.Refs.Tutorial;
+        tutorial.IsABOverrideForStep5 = true;
+        var guide = run.Refs.Guide;
+        var normal = guide.OriginalLRMaterial!;
+        var color = normal.Color;
+        run.StartLevelFromMenu();
+        Assert.True(tutorial.TutorialStep5!.ActiveSelf);
+        run.Game.Step(20);
+        Assert.Same(normal, guide.LRRight!.Material);
+        Assert.Equal(color, normal.Color);
+        // A stand-in put on the lines while the panel is up stays: closing the panel puts nothing back.
+        var other = new Material(normal);
+        guide.OverrideSetLRMaterial(other);
+        run.Game.StepSeconds(tutorial.Step5Time);
+        Assert.False(guide.LRRoot!.ActiveSelf);
+        run.Game.Tap(Screen.Width * 0.92f, Screen.Height * 0.5f);
+        Assert.False(tutorial.TutorialStep5.ActiveSelf);
+        Assert.Same(other, guide.LRRight.Material);
+        Assert.True(tutorial.DidPassStep5);
+    }
+
     private static long Allocations(Action body) => Pottery.TestSupport.Allocations.LeastOfRepeats(body);
 }
