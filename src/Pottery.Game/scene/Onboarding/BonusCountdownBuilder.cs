@@ -26,15 +26,15 @@ public static class BonusCountdownBuilder
 
         var card = UIBuilder.CreateImage(rect, "Countdown", TutorialBuilder.CardFace, PillSprite.Get(400));
         card.RaycastTarget = false;
-        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -225f), new Vector2(760f, 140f));
+        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(760f, 110f));
         var shadow = card.GameObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.22f);
         shadow.EffectDistance = new Vector2(0f, -8f);
-        var title = UIBuilder.CreateText(card.RectTransform!, "Title", string.Empty, 46, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        var title = UIBuilder.CreateText(card.RectTransform!, "Title", string.Empty, 42, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         title.Font = titleFont;
-        UIBuilder.Place(title.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 28f), new Vector2(700f, 70f));
+        UIBuilder.Place(title.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(700f, 60f));
         ScreenStyle.Localise(title, TitleKey);
-        var slider = CountdownBar.Build(card.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -36f), new Vector2(560f, 30f), TutorialBuilder.BarTrack);
+        var slider = CountdownBar.Build(card.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(560f, 24f), TutorialBuilder.BarTrack);
 
         var ready = ScreenStyle.BigButton(rect, "Ready Button", string.Empty, titleFont, new Vector2(1f, 0f), new Vector2(-200f, 120f), new Vector2(320f, 130f), ScreenStyle.Accent);
         ScreenStyle.Localise(ready, ReadyKey);
