@@ -6,6 +6,7 @@ using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Engine.Storage;
 using Pottery.Obstacles;
+using Pottery.Onboarding;
 using Pottery.Shapes;
 
 namespace Pottery.Flow;
@@ -79,8 +80,8 @@ public sealed partial class GameplayManager : Behaviour
 
     // Parts of the game this class reads once they are in the scene
 
-    /// <summary>The tutorial's passed steps; without it no step counts as passed.</summary>
-    public ITutorialProgress? Tutorial;
+    /// <summary>The tutorial, whose passed steps the level start and the carving input read; without it no step counts as passed.</summary>
+    public TutorialManager? Tutorial;
 
     /// <summary>The colour manager that the sculpt-only switch is passed on to; the scene's when none.</summary>
     public ColorRuntimeManager? ColorThemes;

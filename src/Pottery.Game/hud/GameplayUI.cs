@@ -209,7 +209,8 @@ public sealed class GameplayUI : Behaviour
     {
         var menu = current is GameStateMenu;
         ShowIfNeeded(LivesRoot, !menu);
-        ShowIfNeeded(LevelDotsRootRootObject, !menu);
+        // The tutorial level is no step along the row of levels.
+        ShowIfNeeded(LevelDotsRootRootObject, !menu && !IsPlayingTutorial);
         if (current is GameStateGameplay && (_manager ?? Manager ?? GameplayManager.Instance) is { } manager)
         {
             SetLevelAreaNodesToLevelIndex(manager.CurrentLevelIndex, false);

@@ -151,6 +151,8 @@ public static class GameSceneBuilder
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
         WireButtons(screens, states, ads);
         var tools = ToolsScreenBuilder.Build(root.Transform, screens, manager, score, audio, switchboard, states.Logic);
+        var (tutorial, bonusLevel) = OnboardingBuilder.Build(scene, root.Transform, manager, controller, clay, screens, score, stage.Camera);
+        bonusLevel.Coloring = coloring;
 
         root.SetActive(true);
         clay.GameObject.SetActive(true);
@@ -165,6 +167,8 @@ public static class GameSceneBuilder
             Skins = skins,
             Tools = tools,
             Coloring = coloring,
+            Tutorial = tutorial,
+            BonusLevel = bonusLevel,
         };
     }
 

@@ -5,6 +5,7 @@ using Pottery.Experiments;
 using Pottery.Feedback;
 using Pottery.Flow;
 using Pottery.Hud;
+using Pottery.Onboarding;
 using Pottery.Services;
 
 namespace Pottery.SceneSetup;
@@ -41,4 +42,8 @@ public sealed record GameSceneRefs(
     public ToolsScreen Tools { get; init; } = null!;
     /// <summary>Painting the won pot: the screen, the colours and the painter (<see cref="ColoringManager.DrawScript"/>).</summary>
     public ColoringManager Coloring { get; init; } = null!;
+    public TutorialManager Tutorial { get; init; } = null!;
+
+    /// <summary>The bonus countdown, off unless switched on.</summary>
+    public NewBonusLevelManager BonusLevel { get; init; } = null!;
 }

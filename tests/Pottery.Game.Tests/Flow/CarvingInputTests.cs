@@ -309,7 +309,7 @@ public class CarvingInputTests
         {
             g.Manager.CanUseDangerToolColoringAlways = always;
             g.Manager.CanUseDangerToolColoringTutorialOnly = tutorialOnly;
-            g.Manager.Tutorial = new FixedTutorialProgress { DidPassStep4 = step4Passed };
+            TutorialSteps.Add(g, step4: step4Passed);
             g.Controller.TapHoldIndicator = indicator;
             // Keep the clay from costing lives here: only the colour is looked at.
             g.Clay.CanCheckDeformTooMuch = false;

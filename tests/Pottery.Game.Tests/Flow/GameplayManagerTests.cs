@@ -4,6 +4,7 @@ using Pottery.Engine;
 using Pottery.Engine.Storage;
 using Pottery.Engine.UI;
 using Pottery.Flow;
+using Pottery.Onboarding;
 
 namespace Pottery.Game.Tests.Flow;
 
@@ -70,7 +71,7 @@ public class GameplayManagerTests
                 normalScenery = GameObject.CreateChild("NormalScenery", g.Root.Transform);
                 g.Manager.BonusLevelObjects.Add(bonusScenery);
                 g.Manager.NormalLevelObjects.Add(normalScenery);
-                g.Manager.Tutorial = new FixedTutorialProgress { DidPassStep5 = step5Passed };
+                TutorialSteps.Add(g, step5: step5Passed);
                 var outline = GameObject.CreateChild("Outline", g.Root.Transform).AddComponent<OutlineManager>();
                 lines = GameObject.CreateChild("Lines", outline.Transform);
                 outline.LRRoot = lines;
@@ -118,15 +119,23 @@ public class GameplayManagerTests
     [Fact]
     public void Tutorial_values_can_be_stored_with_or_without_every_step()
     {
-        var tutorial = new FixedTutorialProgress();
-        using var run = new FlowGame(g => g.Manager.Tutorial = tutorial);
+        TutorialManager? tutorial = null;
+        using var run = new FlowGame(g => tutorial = TutorialSteps.Add(g));
+        run.Host.Step();
         run.Manager.SetTutorialStoredValues(1, false);
         Assert.Equal(1, Prefs.GetInt(GameplayManager.PPKey_DidPlayTutorial));
-        Assert.Null(tutorial.PassedFlagsSetTo);
+        Assert.True(tutorial!.DidPassStep4);
         run.Manager.SetTutorialStoredValues(0, true);
         Assert.Equal(0, Prefs.GetInt(GameplayManager.PPKey_DidPlayTutorial));
-        Assert.Equal(0, tutorial.PassedFlagsSetTo);
+        Assert.All(StepKeys, key => Assert.Equal(0, Prefs.GetInt(key, -1)));
+        Assert.False(tutorial.DidPassStep1 || tutorial.DidPassStep3 || tutorial.DidPassStep4 || tutorial.DidPassStep5);
+        Assert.False(tutorial.DidPassStep6_Tut || tutorial.DidPassStep6_0 || tutorial.DidPassStep6_1);
     }
+
+    private static readonly string[] StepKeys =
+    [
+        "TutorialStep1", "TutorialStep3", "TutorialStep4", "TutorialStep5", "TutorialStep6_Tut", "TutorialStep6_0", "TutorialStep6_1",
+    ];
 
     [Fact]
     public void The_reference_shape_reaches_its_slots_and_its_collider_and_the_carving_events_are_relayed()

@@ -88,13 +88,14 @@ public class FingerIndicatorTests
         run.StartLevelFromMenu();
         Assert.True(run.Manager.IsPlayingTutorial);
         var indicator = run.Refs.Screens.TapHold;
-        var clear = run.ScreenOf(new Vector3(-2.6f, 2.5f, 0f));
+        // On the right: the tutorial level's left side is its panel's, where presses do not carve.
+        var clear = run.ScreenOf(new Vector3(2.6f, 2.5f, 0f));
         run.Game.Press(clear.X, clear.Y);
         run.Game.Step(2);
         Assert.True(indicator.IsToolActive);
         Assert.Equal(indicator.ToolOKColor, indicator.ToolImage!.Color);
 
-        var deep = run.DeepPoint;
+        var deep = run.ScreenOf(new Vector3(0.4f, 2f, 0f));
         run.Game.MoveTo(deep.X, deep.Y);
         run.Game.Step();
         Assert.Equal(indicator.ToolDangerColor, indicator.ToolImage.Color);

@@ -4,6 +4,7 @@ using Pottery.Engine;
 using Pottery.Engine.Platform;
 using Pottery.Engine.Storage;
 using Pottery.Flow;
+using Pottery.Onboarding;
 using Pottery.SceneSetup;
 using Pottery.TestSupport;
 
@@ -13,13 +14,22 @@ namespace Pottery.Game.Tests.GameScene;
 internal sealed class GameRun : IDisposable
 {
     /// <param name="obstacles">False: the default cohort keeps to the empty setup, for tests of carving the bare clay.</param>
-    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null, IHaptics? haptics = null, ClayMeshSettings? clay = null, int? cohortIndex = null, bool obstacles = true)
+    /// <param name="tutorialSeen">Every tutorial step stored as passed. By default a scripted run that starts at a level
+    /// is a player who has been through the tutorial; the bot meets every step still to come (it taps through them).</param>
+    public GameRun(bool autoplay = false, int? startLevel = null, IPrefs? prefs = null, int quitAfterLevels = 0, ILocale? locale = null, IHaptics? haptics = null, ClayMeshSettings? clay = null, int? cohortIndex = null, bool obstacles = true, bool? tutorialSeen = null)
     {
         prefs ??= new MemoryPrefs();
         if (startLevel is { } level)
         {
             prefs.SetInt(GameplayManager.PPKey_CurrentLevel, level);
             prefs.SetInt(GameplayManager.PPKey_DidPlayTutorial, 1);
+        }
+        if (tutorialSeen ?? (startLevel != null && !autoplay))
+        {
+            foreach (var key in TutorialStepKeys)
+            {
+                prefs.SetInt(key, 1);
+            }
         }
         Func<Transform, Transform, ObstacleSetups>? setups = obstacles
             ? null
@@ -31,6 +41,14 @@ internal sealed class GameRun : IDisposable
             Scores.Add(Refs.Score.CurrentScore);
         };
     }
+
+    /// <summary>The tutorial's seven stored steps.</summary>
+    public static readonly string[] TutorialStepKeys =
+    [
+        TutorialManager.PPKey_TutorialStep1, TutorialManager.PPKey_TutorialStep3, TutorialManager.PPKey_TutorialStep4,
+        TutorialManager.PPKey_TutorialStep5, TutorialManager.PPKey_TutorialStep6_Tut, TutorialManager.PPKey_TutorialStep6_0,
+        TutorialManager.PPKey_TutorialStep6_1,
+    ];
 
     public GameHost Game { get; }
 

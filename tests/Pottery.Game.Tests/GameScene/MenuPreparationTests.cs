@@ -35,7 +35,8 @@ public class MenuPreparationTests
     [Fact]
     public void The_first_score_gains_of_play_show_copies_the_menu_parked()
     {
-        using var run = new GameRun(autoplay: true);
+        // Level 0, the first that scores: the tutorial level gives no score.
+        using var run = new GameRun(autoplay: true, startLevel: 0);
         var hud = GameplayUI.Instance!;
         var template = hud.ScoreFloatingTextWordTemplate!;
         run.Game.Step(8);

@@ -80,7 +80,8 @@ public class PlayThroughTests
             {
                 var guide = MathF.Abs(target[ring].Z);
                 var reach = (0.93f * guide) + toolRadius;
-                var pointer = run.ScreenOf(new Vector3(-reach, scale * target[ring].Y, 0f));
+                // The right side: the tutorial's panel takes the left of the screen, where presses do not carve.
+                var pointer = run.ScreenOf(new Vector3(reach, scale * target[ring].Y, 0f));
                 run.Game.Press(pointer.X, pointer.Y);
                 run.Game.Step(40);
                 run.Game.Release();

@@ -4,6 +4,7 @@ using Pottery.Engine;
 using Pottery.Engine.Physics;
 using Pottery.Engine.UI;
 using Pottery.Flow;
+using Pottery.Onboarding;
 
 namespace Pottery.Customisation;
 
@@ -13,13 +14,15 @@ namespace Pottery.Customisation;
 /// asks for a touch of the pot once a colour is chosen, step 3 offers the way on after the first stroke. Leaving the
 /// won state puts the clay's material, the reference pot and the guide back and clears the paint.
 /// </summary>
-public sealed class ColoringManager : Behaviour
+public sealed class ColoringManager : Behaviour, IWinColoring
 {
     public static ColoringManager? Instance => SceneSingleton<ColoringManager>.Get();
 
     public static readonly int ClayTexId = Shader.PropertyToID("_ClayTex");
 
     public bool UseColoringOnWinStateEnter;
+
+    bool IWinColoring.UseColoringOnWinStateEnter => UseColoringOnWinStateEnter;
 
     public GameObject? Step1_ChooseColor;
     public GameObject? Step2_TouchThePot;

@@ -410,6 +410,12 @@ public sealed class CarvingBot : Behaviour
             return;
         }
         _sincePanelTap = 0f;
+        // A panel with a control of its own is closed with it, as a player would press its button.
+        if (Onboarding.TutorialManager.Instance is { CanCloseStep6: true } tutorial)
+        {
+            tutorial.DeactivateStep6();
+            return;
+        }
         // Away from the clay, so that the tap that closes the panel carves nothing.
         _pointer.Press(new Vector2(Screen.Width * 0.92f, Screen.Height * 0.92f));
     }
