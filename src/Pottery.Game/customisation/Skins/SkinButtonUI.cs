@@ -8,7 +8,7 @@ namespace Pottery.Customisation;
 /// One button of the skins screen: the decorated pot, the price, and one of three marks (selected, owned, for sale).
 /// Pressing an owned skin selects it; pressing one for sale tries to buy it.
 /// </summary>
-public sealed class SkinButtonUI : Behaviour
+public sealed class SkinButtonUI : Behaviour, IShopButton
 {
     public static readonly Color DefaultPurchaseableColor = Color.White;
     public static readonly Color DefaultNonPurchaseableColor = new(0.5f, 0.5f, 0.5f, 1f);
@@ -43,6 +43,8 @@ public sealed class SkinButtonUI : Behaviour
     private Button? _listeningTo;
 
     private SkinManager? Catalogue => Manager != null ? Manager : SkinManager.Instance;
+
+    int IShopButton.Index => MyIndex;
 
     public void Setup(int index, SkinData skinData)
     {

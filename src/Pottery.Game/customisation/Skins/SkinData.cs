@@ -5,7 +5,7 @@ using Pottery.Engine.UI;
 namespace Pottery.Customisation;
 
 /// <summary>One skin of the catalogue: a pattern for the target cylinder, its tiling and base colour, a price. Its place in the list is its index.</summary>
-public sealed class SkinData
+public sealed class SkinData : IShopItem
 {
     /// <summary>Owned without buying.</summary>
     public bool IsPrepurchased;
@@ -31,4 +31,14 @@ public sealed class SkinData
     public string? NameKey;
 
     public bool IsOwned => IsPrepurchased || IsPurchased;
+
+    bool IShopItem.IsPrepurchased => IsPrepurchased;
+
+    bool IShopItem.IsPurchased
+    {
+        get => IsPurchased;
+        set => IsPurchased = value;
+    }
+
+    int IShopItem.Price => Price;
 }

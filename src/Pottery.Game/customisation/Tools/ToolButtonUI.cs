@@ -6,7 +6,7 @@ using Pottery.Engine.UI;
 namespace Pottery.Customisation;
 
 /// <summary>One card of the tools screen: selected, owned or priced, and a press that selects or buys.</summary>
-public sealed class ToolButtonUI : Behaviour
+public sealed class ToolButtonUI : Behaviour, IShopButton
 {
     public GameObject? SelectedRoot;
     public GameObject? PurchasedRoot;
@@ -41,6 +41,8 @@ public sealed class ToolButtonUI : Behaviour
         Required.Check(this, nameof(PurchasedRoot), PurchasedRoot);
         Required.Check(this, nameof(UnpurchasedRoot), UnpurchasedRoot);
     }
+
+    int IShopButton.Index => MyIndex;
 
     public void Setup(int index, ToolData toolData)
     {

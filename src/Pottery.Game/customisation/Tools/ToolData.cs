@@ -4,7 +4,7 @@ using Pottery.Engine.UI;
 namespace Pottery.Customisation;
 
 /// <summary>One carving tool of the catalogue; its place in the list is its index in stored values, buttons and the chooser.</summary>
-public sealed class ToolData
+public sealed class ToolData : IShopItem
 {
     /// <summary>Owned without buying (the free tool; every tool when all are unlocked).</summary>
     public bool IsPrepurchased;
@@ -34,4 +34,14 @@ public sealed class ToolData
     public Sprite? GameplaySprite;
 
     public bool IsOwned => IsPrepurchased || IsPurchased;
+
+    bool IShopItem.IsPrepurchased => IsPrepurchased;
+
+    bool IShopItem.IsPurchased
+    {
+        get => IsPurchased;
+        set => IsPurchased = value;
+    }
+
+    int IShopItem.Price => Price;
 }
