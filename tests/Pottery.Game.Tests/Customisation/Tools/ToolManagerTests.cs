@@ -82,6 +82,22 @@ public class ToolManagerTests
     }
 
     [Fact]
+    public void Buying_a_tool_already_owned_selects_it_and_charges_nothing()
+    {
+        using var f = new ToolFixture();
+        f.Tools.Setup();
+        f.Score.SetCurrentScore(100);
+        f.Tools.ExternalAttemptPurchase(3);
+        Assert.Equal(70, f.Score.CurrentScore);
+        f.Tools.ExternalSetSelectedIndex(0, false);
+
+        f.Tools.ExternalAttemptPurchase(3);
+
+        Assert.Equal(70, f.Score.CurrentScore);
+        Assert.Equal(3, f.Tools.SelectedIndex);
+    }
+
+    [Fact]
     public void Selecting_only_writes_the_selection_and_selecting_the_selected_tool_again_changes_nothing()
     {
         using var f = new ToolFixture();
