@@ -4,6 +4,7 @@ using Pottery.Engine;
 using Pottery.Engine.Audio;
 using Pottery.Engine.Storage;
 using Pottery.Feedback;
+using Pottery.Game.Tests.Customisation.Shop;
 using Pottery.Game.Tests.GameScene;
 using Pottery.SceneSetup;
 
@@ -45,7 +46,7 @@ public class SkinManagerTests
     [Fact]
     public void With_nothing_stored_the_first_setup_selects_skin_zero_stores_it_and_hands_it_to_the_colour_manager()
     {
-        var prefs = new KeyLoggingPrefs();
+        var prefs = new RecordingPrefs();
         using var run = new GameRun(prefs: prefs);
         var skins = run.Refs.Skins;
         var changes = new List<int>();
@@ -55,7 +56,7 @@ public class SkinManagerTests
 
         Assert.Equal([0], changes);
         Assert.Equal(0, skins.SelectedIndex);
-        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex], prefs.SkinWrites());
+        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex], SkinWrites(prefs));
         Assert.Equal(0, prefs.GetInt(SkinManager.PPKey_SkinSelectedIndex, -1));
         Assert.False(run.Refs.Colors.CanUsePattern);
         Assert.True(run.Refs.Colors.CanUsePatternCustom);
@@ -95,14 +96,14 @@ public class SkinManagerTests
     [Fact]
     public void Buying_with_exactly_the_price_leaves_no_coins_selects_the_skin_and_stores_the_list_after_the_selection()
     {
-        var prefs = new KeyLoggingPrefs();
+        var prefs = new RecordingPrefs();
         using var run = new GameRun(prefs: prefs);
         var output = new RecordingAudioOutput();
         run.Game.Runtime.AudioOutput = output;
         var skins = run.Refs.Skins;
         skins.SkinDataList = Catalogue(5);
         run.Game.Step(2);
-        prefs.Written.Clear();
+        prefs.Writes.Clear();
         run.Refs.Score.SetCurrentScore(skins.SkinDataList[3].Price);
 
         skins.ExternalAttemptPurchase(3);
@@ -110,7 +111,7 @@ public class SkinManagerTests
         Assert.Equal(0, run.Refs.Score.CurrentScore);
         Assert.Equal(3, skins.SelectedIndex);
         Assert.True(skins.SkinDataList[3].IsPurchased);
-        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex, SkinManager.PPKey_SkinPurchasedIndices], prefs.SkinWrites());
+        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex, SkinManager.PPKey_SkinPurchasedIndices], SkinWrites(prefs));
         Assert.Equal(3, prefs.GetInt(SkinManager.PPKey_SkinSelectedIndex));
         Assert.Equal("3", prefs.GetString(SkinManager.PPKey_SkinPurchasedIndices));
         Assert.Equal(["bought"], Effects(run, output));
@@ -138,7 +139,7 @@ public class SkinManagerTests
     [Fact]
     public void Pressing_an_owned_skin_selects_it_with_the_click_and_pressing_the_selected_one_only_clicks()
     {
-        var prefs = new KeyLoggingPrefs();
+        var prefs = new RecordingPrefs();
         prefs.SetString(SkinManager.PPKey_SkinPurchasedIndices, "2");
         using var run = new GameRun(prefs: prefs);
         var output = new RecordingAudioOutput();
@@ -148,19 +149,19 @@ public class SkinManagerTests
         run.Game.Step(2);
         var changes = new List<int>();
         skins.OnSelectedIndexChanged.AddListener(changes.Add);
-        prefs.Written.Clear();
+        prefs.Writes.Clear();
 
         skins.SkinButtonUIList[2].Click();
         Assert.Equal(2, skins.SelectedIndex);
         Assert.Equal(["click"], Effects(run, output));
-        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex], prefs.SkinWrites());
+        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex], SkinWrites(prefs));
         Assert.Equal(2, prefs.GetInt(SkinManager.PPKey_SkinSelectedIndex));
         Assert.Equal([2], changes);
         AssertShows(run, skins.SkinDataList[2]);
 
         skins.SkinButtonUIList[2].Click();
         Assert.Equal(["click", "click"], Effects(run, output));
-        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex], prefs.SkinWrites());
+        Assert.Equal([SkinManager.PPKey_SkinSelectedIndex], SkinWrites(prefs));
         Assert.Equal([2], changes);
 
         // A skin not owned goes to a purchase, refused here: nothing is selected, stored or shown.
@@ -248,4 +249,8 @@ public class SkinManagerTests
         run.Refs.Score.SetCurrentScore(price + 5);
         Assert.Equal((price - 1).ToString(System.Globalization.CultureInfo.InvariantCulture), skins.TextCurrentScore.Value);
     }
+
+    // The skins' own writes, in order.
+    private static List<string> SkinWrites(RecordingPrefs prefs) =>
+        prefs.WritesOf(SkinManager.PPKey_SkinSelectedIndex, SkinManager.PPKey_SkinPurchasedIndices);
 }

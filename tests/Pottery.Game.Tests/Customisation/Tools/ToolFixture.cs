@@ -1,5 +1,6 @@
 using Pottery.Customisation;
 using Pottery.Engine;
+using Pottery.Game.Tests.Customisation.Shop;
 using Pottery.Engine.Hosting;
 using Pottery.Engine.UI;
 using Pottery.Hud;

@@ -1,5 +1,6 @@
 using Pottery.Customisation;
 using Pottery.Engine;
+using Pottery.Game.Tests.Customisation.Shop;
 
 namespace Pottery.Game.Tests.Customisation.Tools;
 

@@ -1,13 +1,16 @@
 using Pottery.Engine.Storage;
 
-namespace Pottery.Game.Tests.Customisation.Skins;
+namespace Pottery.Game.Tests.Customisation.Shop;
 
-/// <summary>Prefs over a shared in-memory store that note each key written, in order, so a test sees what was stored when.</summary>
-internal sealed class KeyLoggingPrefs(MemoryPrefs? inner = null) : IPrefs
+/// <summary>
+/// Prefs over an in-memory store (a shared one when given) that note each key written or deleted, in order, so a test
+/// sees what was stored when.
+/// </summary>
+internal sealed class RecordingPrefs(MemoryPrefs? inner = null) : IPrefs
 {
     public MemoryPrefs Inner { get; } = inner ?? new MemoryPrefs();
 
-    public List<string> Written { get; } = [];
+    public List<string> Writes { get; } = [];
 
     public int GetInt(string key, int defaultValue = 0) => Inner.GetInt(key, defaultValue);
 
@@ -19,25 +22,25 @@ internal sealed class KeyLoggingPrefs(MemoryPrefs? inner = null) : IPrefs
 
     public void SetInt(string key, int value)
     {
-        Written.Add(key);
+        Writes.Add(key);
         Inner.SetInt(key, value);
     }
 
     public void SetFloat(string key, float value)
     {
-        Written.Add(key);
+        Writes.Add(key);
         Inner.SetFloat(key, value);
     }
 
     public void SetString(string key, string value)
     {
-        Written.Add(key);
+        Writes.Add(key);
         Inner.SetString(key, value);
     }
 
     public void SetString(string key, ReadOnlySpan<char> value)
     {
-        Written.Add(key);
+        Writes.Add(key);
         Inner.SetString(key, value);
     }
 
@@ -45,17 +48,14 @@ internal sealed class KeyLoggingPrefs(MemoryPrefs? inner = null) : IPrefs
 
     public void DeleteKey(string key)
     {
-        Written.Add(key);
+        Writes.Add(key);
         Inner.DeleteKey(key);
     }
 
     public void DeleteAll() => Inner.DeleteAll();
 
-    public void Save()
-    {
-    }
+    public void Save() => Inner.Save();
 
-    /// <summary>The skins' own writes, in order.</summary>
-    public List<string> SkinWrites() =>
-        [.. Written.Where(k => k is Pottery.Customisation.SkinManager.PPKey_SkinSelectedIndex or Pottery.Customisation.SkinManager.PPKey_SkinPurchasedIndices)];
+    /// <summary>The writes of these keys only, in order.</summary>
+    public List<string> WritesOf(params string[] keys) => [.. Writes.Where(keys.Contains)];
 }
