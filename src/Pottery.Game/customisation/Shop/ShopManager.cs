@@ -16,7 +16,7 @@ namespace Pottery.Customisation;
 /// is the subclass's.
 /// </summary>
 public abstract class ShopManager<TItem, TButton> : Behaviour, ICohortFeature
-    where TItem : class, IShopItem
+    where TItem : ShopItem
     where TButton : Behaviour, IShopButton
 {
     /// <summary>The feature is switched on for this run.</summary>

@@ -5,17 +5,8 @@ using Pottery.Engine.UI;
 namespace Pottery.Customisation;
 
 /// <summary>One skin of the catalogue: a pattern for the target cylinder, its tiling and base colour, a price. Its place in the list is its index.</summary>
-public sealed class SkinData : IShopItem
+public sealed class SkinData : ShopItem
 {
-    /// <summary>Owned without buying.</summary>
-    public bool IsPrepurchased;
-
-    /// <summary>Bought: set by a purchase and by loading the stored list.</summary>
-    public bool IsPurchased;
-
-    /// <summary>Price in coins.</summary>
-    public int Price = 1;
-
     /// <summary>The pattern shown on the target cylinder.</summary>
     public Texture? Texture;
 
@@ -29,16 +20,4 @@ public sealed class SkinData : IShopItem
 
     /// <summary>Language key of the name shown on the skin's button; none shows no name.</summary>
     public string? NameKey;
-
-    public bool IsOwned => IsPrepurchased || IsPurchased;
-
-    bool IShopItem.IsPrepurchased => IsPrepurchased;
-
-    bool IShopItem.IsPurchased
-    {
-        get => IsPurchased;
-        set => IsPurchased = value;
-    }
-
-    int IShopItem.Price => Price;
 }

@@ -4,17 +4,8 @@ using Pottery.Engine.UI;
 namespace Pottery.Customisation;
 
 /// <summary>One carving tool of the catalogue; its place in the list is its index in stored values, buttons and the chooser.</summary>
-public sealed class ToolData : IShopItem
+public sealed class ToolData : ShopItem
 {
-    /// <summary>Owned without buying (the free tool; every tool when all are unlocked).</summary>
-    public bool IsPrepurchased;
-
-    /// <summary>Bought: set by a purchase and by loading the stored list.</summary>
-    public bool IsPurchased;
-
-    /// <summary>Price in coins.</summary>
-    public int Price = 1;
-
     /// <summary>Carving radius handed to the carving input.</summary>
     public float DeformRadius = 0.255f;
 
@@ -32,16 +23,4 @@ public sealed class ToolData : IShopItem
 
     /// <summary>Picture held against the clay while carving.</summary>
     public Sprite? GameplaySprite;
-
-    public bool IsOwned => IsPrepurchased || IsPurchased;
-
-    bool IShopItem.IsPrepurchased => IsPrepurchased;
-
-    bool IShopItem.IsPurchased
-    {
-        get => IsPurchased;
-        set => IsPurchased = value;
-    }
-
-    int IShopItem.Price => Price;
 }
