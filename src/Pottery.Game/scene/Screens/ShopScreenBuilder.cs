@@ -1,6 +1,8 @@
 using System.Numerics;
+using Pottery.Customisation;
 using Pottery.Engine;
 using Pottery.Engine.UI;
+using Pottery.Feedback;
 
 namespace Pottery.SceneSetup;
 
@@ -122,6 +124,39 @@ public static class ShopScreenBuilder
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         return button;
+    }
+
+    /// <summary>
+    /// Gives a catalogue the screen's coins text, column template and the shop sounds, and opens and closes the screen
+    /// from <paramref name="menuButton"/> and the back button, each with a click.
+    /// </summary>
+    public static void Connect<TItem, TButton>(ShopManager<TItem, TButton> catalogue, ShopScreen shop, Button menuButton, AudioManager audio)
+        where TItem : ShopItem
+        where TButton : Behaviour, IShopButton
+    {
+        ArgumentNullException.ThrowIfNull(catalogue);
+        ArgumentNullException.ThrowIfNull(shop);
+        ArgumentNullException.ThrowIfNull(menuButton);
+        ArgumentNullException.ThrowIfNull(audio);
+        catalogue.VerticalGroupTemplate = shop.ColumnTemplate;
+        catalogue.TextCurrentScore = shop.Coins;
+        catalogue.SFXClick = audio.SFXClick;
+        catalogue.SFXPurchaseSuccess = audio.SFXPurchaseSuccess;
+        catalogue.SFXPurchaseFail = audio.SFXPurchaseFail;
+        menuButton.OnClick.AddListener(catalogue.ShowUI);
+        shop.BackButton.OnClick.AddListener(catalogue.HideUI);
+        ClickSound(menuButton, audio);
+        ClickSound(shop.BackButton, audio);
+    }
+
+    /// <summary>The click sound on every press of <paramref name="button"/>.</summary>
+    public static void ClickSound(Button button, AudioManager audio)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        ArgumentNullException.ThrowIfNull(audio);
+        var click = button.GameObject.AddComponent<PlayAudioOnButtonClick>();
+        click.Button = button;
+        click.Data = audio.SFXClick;
     }
 
     private static Sprite Card() => CardSprite.Get(200, 220);

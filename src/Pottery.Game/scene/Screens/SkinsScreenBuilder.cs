@@ -34,23 +34,15 @@ public static class SkinsScreenBuilder
         skins.SkinCanvas = shop.Canvas;
         skins.SkinScrollRect = shop.ScrollRect;
         skins.RootScrollTransform = shop.Content;
-        skins.VerticalGroupTemplate = shop.ColumnTemplate;
         skins.SkinButtonUITemplate = shop.ItemTemplate;
         skins.SkinButtonUIDummyComingSoonTemplate = shop.ComingSoonTemplate;
-        skins.TextCurrentScore = shop.Coins;
-        skins.SFXClick = audio.SFXClick;
-        skins.SFXPurchaseSuccess = audio.SFXPurchaseSuccess;
-        skins.SFXPurchaseFail = audio.SFXPurchaseFail;
         skins.SkinDataList = SkinCatalogue.Create();
         skins.Score = score;
         skins.Colors = colors;
         skins.CanvasesToDisableWhileShownList = [screens.Canvas];
 
         var open = ShopScreenBuilder.MenuButton(screens.Menu, "Skins Button", MenuButtonKey, SkinsIconSprite.Get(), MenuSlot);
-        open.OnClick.AddListener(skins.ShowUI);
-        shop.BackButton.OnClick.AddListener(skins.HideUI);
-        Click(open, audio);
-        Click(shop.BackButton, audio);
+        ShopScreenBuilder.Connect(skins, shop, open, audio);
         skins.ActivatingObjectList = [open.GameObject];
         skins.SetUIObjectsActive(skins.IsUsed);
 
@@ -78,12 +70,5 @@ public static class SkinsScreenBuilder
         assign.ShouldSubscribeAndSetupInEnable = false;
         assign.ShouldSubscribeAndSetupOnFirstExternalSetup = true;
         button.NameAssign = assign;
-    }
-
-    private static void Click(Button button, AudioManager audio)
-    {
-        var click = button.GameObject.AddComponent<PlayAudioOnButtonClick>();
-        click.Button = button;
-        click.Data = audio.SFXClick;
     }
 }

@@ -87,9 +87,6 @@ public static class ToolsScreenBuilder
         tools.TapHold = screens.TapHold;
         tools.Score = score;
         tools.Manager = manager;
-        tools.SFXClick = audio.SFXClick;
-        tools.SFXPurchaseSuccess = audio.SFXPurchaseSuccess;
-        tools.SFXPurchaseFail = audio.SFXPurchaseFail;
 
         var bodyFont = new FontAsset("Comfortaa-Regular", ScreenStyle.BodyFontPath);
         var shop = ShopScreenBuilder.Build(root, ObjectName, TitleKey, "Tool Button", parts =>
@@ -109,18 +106,13 @@ public static class ToolsScreenBuilder
         tools.ToolCanvas = shop.Canvas;
         tools.ToolScrollRect = shop.ScrollRect;
         tools.RootScrollTransform = shop.Content;
-        tools.VerticalGroupTemplate = shop.ColumnTemplate;
         tools.ToolButtonUITemplate = shop.ItemTemplate;
         tools.ToolButtonUIDummyComingSoonTemplate = shop.ComingSoonTemplate;
-        tools.TextCurrentScore = shop.Coins;
         tools.CanvasesToDisableWhileShownList = [screens.Canvas];
         tools.MoneyIconUIObjectsList = [shop.CoinIcon.GameObject];
 
         var menuButton = ShopScreenBuilder.MenuButton(screens.Menu, "Tools Button", MenuKey, ToolPictures.Icon(ToolPictures.Loop), 0);
-        menuButton.OnClick.AddListener(tools.ShowUI);
-        shop.BackButton.OnClick.AddListener(tools.HideUI);
-        ClickSound(menuButton, audio);
-        ClickSound(shop.BackButton, audio);
+        ShopScreenBuilder.Connect(tools, shop, menuButton, audio);
 
         var (chooser, chooserButton, veil) = BuildChooser(root, tools, manager, logic, audio);
         tools.ToolGameplayManager = chooser;
@@ -225,7 +217,7 @@ public static class ToolsScreenBuilder
         chooser.Manager = manager;
         toggle.OnClick.AddListener(chooser.ToggleDisplay);
         veil.OnClick.AddListener(chooser.CancelAndHide);
-        ClickSound(toggle, audio);
+        ShopScreenBuilder.ClickSound(toggle, audio);
         return (chooser, toggle, veil);
     }
 
@@ -252,11 +244,4 @@ public static class ToolsScreenBuilder
         entry.SelectedMark = mark.GameObject;
         button.OnClick.AddListener(entry.Click);
     });
-
-    private static void ClickSound(Button button, AudioManager audio)
-    {
-        var click = button.GameObject.AddComponent<PlayAudioOnButtonClick>();
-        click.Button = button;
-        click.Data = audio.SFXClick;
-    }
 }
