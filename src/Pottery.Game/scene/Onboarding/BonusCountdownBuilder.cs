@@ -34,7 +34,7 @@ public static class BonusCountdownBuilder
         title.Font = titleFont;
         UIBuilder.Place(title.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(700f, 60f));
         ScreenStyle.Localise(title, TitleKey);
-        var slider = CountdownBar.Build(card.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(560f, 24f), TutorialBuilder.BarTrack);
+        var slider = DisplayBar.Build(card.RectTransform!, "Countdown Bar", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(560f, 24f), TutorialBuilder.BarTrack, 1f);
 
         var ready = ScreenStyle.BigButton(rect, "Ready Button", string.Empty, titleFont, new Vector2(1f, 0f), new Vector2(-200f, 120f), new Vector2(320f, 130f), ScreenStyle.Accent);
         ScreenStyle.Localise(ready, ReadyKey);

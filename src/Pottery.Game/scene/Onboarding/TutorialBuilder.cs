@@ -229,7 +229,7 @@ public static class TutorialBuilder
     }
 
     /// <summary>The countdown: a clay-orange bar that empties along the card's foot.</summary>
-    private static Slider Bar(RectTransform card, float y = 58f) => CountdownBar.Build(card, new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(420f, 28f), BarTrack);
+    private static Slider Bar(RectTransform card, float y = 58f) => DisplayBar.Build(card, "Countdown Bar", new Vector2(0.5f, 0f), new Vector2(0f, y), new Vector2(420f, 28f), BarTrack, 1f);
 
     private static GameObject Hint(RectTransform panel, FontAsset font)
     {

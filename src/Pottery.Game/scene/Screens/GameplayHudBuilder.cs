@@ -91,25 +91,7 @@ public static class GameplayHudBuilder
     private static (Slider Slider, Text Percent) BuildProgress(RectTransform gameplay, FontAsset titleFont)
     {
         var root = UIBuilder.CreateRect(gameplay, "Progress", new Vector2(0.5f, 1f), new Vector2(0f, ProgressY), new Vector2(740f, 56f));
-        var bar = UIBuilder.CreateRect(root, "Progress Bar", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(600f, 40f));
-        bar.Pivot = new Vector2(0f, 0.5f);
-        var track = UIBuilder.CreateImage(bar, "Track", Track, PillSprite.Get(960));
-        track.RaycastTarget = false;
-        UIBuilder.Stretch(track.RectTransform!);
-        var fill = UIBuilder.CreateImage(bar, "Fill", ScreenStyle.Accent, PillSprite.Get(960));
-        fill.RaycastTarget = false;
-        fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 0f;
-        UIBuilder.Stretch(fill.RectTransform!);
-        var slider = bar.GameObject.AddComponent<Slider>();
-        slider.FillRect = fill.RectTransform;
-        // Shown, not played with: the bar takes no touches so carving under it is never stolen.
-        slider.Interactable = false;
-        slider.MinValue = 0f;
-        slider.MaxValue = 1f;
-        slider.SetValueWithoutNotify(0f);
-        slider.UpdateVisuals();
+        var slider = DisplayBar.Build(root, "Progress Bar", new Vector2(0f, 0.5f), new Vector2(0f, 0f), new Vector2(600f, 40f), Track, 0f, new Vector2(0f, 0.5f));
 
         var percent = UIBuilder.CreateText(root, "Progress Percent", "0%", 46, TextAnchor.MiddleLeft, ScreenStyle.Ink);
         percent.Font = titleFont;

@@ -4,12 +4,17 @@ using Pottery.Engine.UI;
 
 namespace Pottery.SceneSetup;
 
-/// <summary>A countdown shown as a rounded clay-orange bar on a faint track that empties from the right.</summary>
-public static class CountdownBar
+/// <summary>A bar that shows a share: a rounded clay-orange fill on a faint track, filling from the left.</summary>
+public static class DisplayBar
 {
-    public static Slider Build(RectTransform parent, Vector2 anchor, Vector2 position, Vector2 size, Color track)
+    /// <param name="pivot">Set after the bar is placed, as the layout it sits in expects; none keeps the centre.</param>
+    public static Slider Build(RectTransform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color track, float value, Vector2? pivot = null)
     {
-        var bar = UIBuilder.CreateRect(parent, "Countdown Bar", anchor, position, size);
+        var bar = UIBuilder.CreateRect(parent, name, anchor, position, size);
+        if (pivot is { } p)
+        {
+            bar.Pivot = p;
+        }
         var back = UIBuilder.CreateImage(bar, "Track", track, PillSprite.Get(960));
         back.RaycastTarget = false;
         UIBuilder.Stretch(back.RectTransform!);
@@ -17,15 +22,15 @@ public static class CountdownBar
         fill.RaycastTarget = false;
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
-        fill.FillAmount = 1f;
+        fill.FillAmount = value;
         UIBuilder.Stretch(fill.RectTransform!);
         var slider = bar.GameObject.AddComponent<Slider>();
         slider.FillRect = fill.RectTransform;
-        // Shown, not played with: a press on it must not move it or be taken from the clay.
+        // Shown, not played with: the bar takes no presses, so it never moves and carving under it is never stolen.
         slider.Interactable = false;
         slider.MinValue = 0f;
         slider.MaxValue = 1f;
-        slider.SetValueWithoutNotify(1f);
+        slider.SetValueWithoutNotify(value);
         slider.UpdateVisuals();
         return slider;
     }
