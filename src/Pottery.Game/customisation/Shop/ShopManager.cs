@@ -15,7 +15,7 @@ namespace Pottery.Customisation;
 /// selection flow, the coins shown, and the stored bought list and selection. What the selected entry does to the game
 /// is the subclass's.
 /// </summary>
-public abstract class ShopManager<TItem, TButton> : Behaviour, ICohortFeature
+public abstract class ShopManager<TItem, TButton> : Behaviour, ICohortFeature, IShopCatalogue
     where TItem : ShopItem
     where TButton : Behaviour, IShopButton
 {
@@ -47,6 +47,8 @@ public abstract class ShopManager<TItem, TButton> : Behaviour, ICohortFeature
     private bool _isSetUp;
 
     bool ICohortFeature.IsUsed => IsUsed;
+
+    int IShopCatalogue.SelectedIndex => SelectedIndex;
 
     protected abstract string PPKeySelectedIndex { get; }
 

@@ -8,32 +8,16 @@ namespace Pottery.Customisation;
 /// One button of the skins screen: the decorated pot, the price, and one of three marks (selected, owned, for sale).
 /// Pressing an owned skin selects it; pressing one for sale tries to buy it.
 /// </summary>
-public sealed class SkinButtonUI : Behaviour, IShopButton
+public sealed class SkinButtonUI : ShopButtonUI<SkinData>
 {
     public static readonly Color DefaultPurchaseableColor = Color.White;
     public static readonly Color DefaultNonPurchaseableColor = new(0.5f, 0.5f, 0.5f, 1f);
 
-    public GameObject? SelectedRoot;
-    public GameObject? PurchasedRoot;
-    public GameObject? UnpurchasedRoot;
-
     /// <summary>Shows the skin's <see cref="SkinData.PotSprite"/>.</summary>
     public Image? PotSpriteImage;
 
-    public Text? PriceText;
-
     /// <summary>Shows the skin's name in the current language, when the skin has one.</summary>
     public LocalizationUITextAssign? NameAssign;
-
-    /// <summary>The price's colour while the coins held cover it.</summary>
-    public Color PriceTextPurchaseableColor = DefaultPurchaseableColor;
-
-    public Color PriceTextNonPurchaseableColor = DefaultNonPurchaseableColor;
-
-    /// <summary>The entry's button control; its press is <see cref="Click"/>.</summary>
-    public Button? PurchaseButton;
-
-    public int MyIndex;
 
     public SkinData? MySkinData;
 
@@ -42,9 +26,9 @@ public sealed class SkinButtonUI : Behaviour, IShopButton
 
     private Button? _listeningTo;
 
-    private SkinManager? Catalogue => Manager != null ? Manager : SkinManager.Instance;
+    protected override SkinData? Item => MySkinData;
 
-    int IShopButton.Index => MyIndex;
+    protected override IShopCatalogue? Catalogue => Manager != null ? Manager : SkinManager.Instance;
 
     public void Setup(int index, SkinData skinData)
     {
@@ -68,40 +52,13 @@ public sealed class SkinButtonUI : Behaviour, IShopButton
     }
 
     /// <summary>Shows only the selected mark, the owned mark or the for-sale mark, whichever applies.</summary>
-    public void UpdateDisplay()
+    public override void UpdateDisplay()
     {
         var owned = MySkinData?.IsOwned ?? false;
         var selected = owned && Catalogue?.SelectedIndex == MyIndex;
         SelectedRoot?.SetActive(selected);
         PurchasedRoot?.SetActive(owned && !selected);
         UnpurchasedRoot?.SetActive(!owned);
-    }
-
-    public void RefreshPurchaseable(int currentCoins)
-    {
-        if (MySkinData is { IsOwned: false } data && PriceText != null)
-        {
-            PriceText.Color = currentCoins >= data.Price ? PriceTextPurchaseableColor : PriceTextNonPurchaseableColor;
-        }
-        UpdateDisplay();
-    }
-
-    /// <summary>The entry's press: an owned skin is selected (with the click), one not owned goes to a purchase.</summary>
-    public void Click()
-    {
-        var catalogue = Catalogue;
-        if (catalogue == null || MySkinData == null)
-        {
-            return;
-        }
-        if (MySkinData.IsOwned)
-        {
-            catalogue.ExternalSetSelectedIndex(MyIndex, true);
-        }
-        else
-        {
-            catalogue.ExternalAttemptPurchase(MyIndex);
-        }
     }
 
     protected override void OnDestroy()

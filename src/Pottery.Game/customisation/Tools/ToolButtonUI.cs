@@ -6,22 +6,9 @@ using Pottery.Engine.UI;
 namespace Pottery.Customisation;
 
 /// <summary>One card of the tools screen: selected, owned or priced, and a press that selects or buys.</summary>
-public sealed class ToolButtonUI : Behaviour, IShopButton
+public sealed class ToolButtonUI : ShopButtonUI<ToolData>
 {
-    public GameObject? SelectedRoot;
-    public GameObject? PurchasedRoot;
-    public GameObject? UnpurchasedRoot;
-
     public Image? ToolSpriteImage;
-
-    public Text? PriceText;
-
-    public Color PriceTextPurchaseableColor = new(1f, 1f, 1f, 1f);
-    public Color PriceTextNonPurchaseableColor = new(0.5f, 0.5f, 0.5f, 1f);
-
-    public Button? PurchaseButton;
-
-    public int MyIndex;
 
     public ToolData? MyToolData;
 
@@ -33,6 +20,10 @@ public sealed class ToolButtonUI : Behaviour, IShopButton
     /// <summary>The catalogue this card belongs to; the scene's when none.</summary>
     public ToolManager? Manager;
 
+    protected override ToolData? Item => MyToolData;
+
+    protected override IShopCatalogue? Catalogue => CurrentManager;
+
     private ToolManager? CurrentManager => Manager ?? ToolManager.Instance;
 
     protected override void Start()
@@ -41,8 +32,6 @@ public sealed class ToolButtonUI : Behaviour, IShopButton
         Required.Check(this, nameof(PurchasedRoot), PurchasedRoot);
         Required.Check(this, nameof(UnpurchasedRoot), UnpurchasedRoot);
     }
-
-    int IShopButton.Index => MyIndex;
 
     public void Setup(int index, ToolData toolData)
     {
@@ -60,7 +49,7 @@ public sealed class ToolButtonUI : Behaviour, IShopButton
         UpdateDisplay();
     }
 
-    public void UpdateDisplay()
+    public override void UpdateDisplay()
     {
         var manager = CurrentManager;
         var selected = manager != null && manager.SelectedIndex == MyIndex;
@@ -68,32 +57,6 @@ public sealed class ToolButtonUI : Behaviour, IShopButton
         SetActive(SelectedRoot, selected);
         SetActive(PurchasedRoot, !selected && owned);
         SetActive(UnpurchasedRoot, !selected && !owned);
-    }
-
-    public void RefreshPurchaseable(int currentCoins)
-    {
-        if (MyToolData is { IsOwned: false } data && PriceText != null)
-        {
-            PriceText.Color = currentCoins >= data.Price ? PriceTextPurchaseableColor : PriceTextNonPurchaseableColor;
-        }
-        UpdateDisplay();
-    }
-
-    public void Click()
-    {
-        var manager = CurrentManager;
-        if (manager == null || MyToolData == null)
-        {
-            return;
-        }
-        if (MyToolData.IsOwned)
-        {
-            manager.ExternalSetSelectedIndex(MyIndex, true);
-        }
-        else
-        {
-            manager.ExternalAttemptPurchase(MyIndex);
-        }
     }
 
     private void ShowMeters(ToolData toolData)
