@@ -5,7 +5,7 @@ namespace Pottery.Desktop.Windowing;
 /// size in window units, as raylib gives and takes them), whether it was fullscreen, and its monitor's name.
 /// A fullscreen window keeps the rectangle it goes back to.
 /// </summary>
-internal readonly record struct WindowState(int X, int Y, int Width, int Height, bool Fullscreen, string Monitor)
+public readonly record struct WindowState(int X, int Y, int Width, int Height, bool Fullscreen, string Monitor)
 {
     /// <summary>Below this a window is unusable; the window's own minimum size is a third of the default.</summary>
     public const int MinSide = 100;
