@@ -107,6 +107,11 @@ internal sealed class WindowKeeper
     /// <summary>Puts the last state in the prefs for the quit-time save.</summary>
     public void AtQuit()
     {
+        // The window as it really is now, in case a move came after the last look; a minimised one keeps its place.
+        if (!_mode.IsFullscreen && !Raylib.IsWindowMinimized())
+        {
+            _current = Observe(false);
+        }
         WindowStateStore.Store(_prefs, _current);
         Log.Info("Window at quit: " + WindowStateStore.Describe(_current));
     }
