@@ -31,8 +31,7 @@ internal static class WindowPlacement
         {
             return stored;
         }
-        var home = FindMonitor(monitors, stored.Monitor);
-        if (home is { } monitor && stored.HasUsableSize && monitor.Holds(stored.X, stored.Y, Scaled(stored.Width, sizeScale), Scaled(stored.Height, sizeScale)))
+        if (stored.HasUsableSize && OnItsMonitor(stored, monitors, sizeScale))
         {
             return stored;
         }
@@ -40,16 +39,18 @@ internal static class WindowPlacement
         return CentredOnPrimary(stored, monitors[0], defaultWidth, defaultHeight, sizeScale);
     }
 
-    private static MonitorArea? FindMonitor(IReadOnlyList<MonitorArea> monitors, string name)
+    /// <summary>True when a monitor of the stored name holds the whole window (two monitors of one model share a name).</summary>
+    private static bool OnItsMonitor(WindowState stored, IReadOnlyList<MonitorArea> monitors, float scale)
     {
         for (var i = 0; i < monitors.Count; i++)
         {
-            if (monitors[i].Name == name)
+            var monitor = monitors[i];
+            if (monitor.Name == stored.Monitor && monitor.Holds(stored.X, stored.Y, Scaled(stored.Width, scale), Scaled(stored.Height, scale)))
             {
-                return monitors[i];
+                return true;
             }
         }
-        return null;
+        return false;
     }
 
     private static int Scaled(int size, float scale) => (int)MathF.Ceiling(size * scale);

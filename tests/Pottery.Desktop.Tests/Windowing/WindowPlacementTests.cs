@@ -18,6 +18,9 @@ public sealed class WindowPlacementTests
 
     private static readonly MonitorArea[] SmallPrimary = [new("S", 0, 0, 800, 600)];
 
+    // Two monitors of one model report the same name.
+    private static readonly MonitorArea[] Twins = [new("Same", 0, 0, 1920, 1080), new("Same", 1920, 0, 1920, 1080)];
+
     public static TheoryData<string, MonitorArea[], float, WindowState, WindowState> Cases => new()
     {
         { "wholly on the primary", Desk, 1f, new(100, 50, 540, 960, false, "A"), new(100, 50, 540, 960, false, "A") },
@@ -35,6 +38,7 @@ public sealed class WindowPlacementTests
         { "default larger than the primary: shrunk to fit", SmallPrimary, 1f, new(0, 0, 540, 960, false, "S"), new(231, 0, 337, 600, false, "S") },
         { "doubled by DPI, too big for the monitor", Desk, 2f, new(0, 0, 800, 600, false, "A"), new(657, 0, 303, 540, false, "A") },
         { "doubled by DPI and still on its monitor", Desk, 2f, new(0, 0, 540, 500, false, "A"), new(0, 0, 540, 500, false, "A") },
+        { "on the second of two same-named monitors", Twins, 1f, new(2500, 100, 540, 960, false, "Same"), new(2500, 100, 540, 960, false, "Same") },
         { "no monitors known: kept", Array.Empty<MonitorArea>(), 1f, new(9000, 9000, 540, 960, false, "x"), new(9000, 9000, 540, 960, false, "x") },
     };
 
