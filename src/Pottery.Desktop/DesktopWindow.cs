@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Pottery.Desktop.Platform;
 using Pottery.Desktop.Rendering;
+using Pottery.Desktop.Windowing;
 using Pottery.Engine;
 using Pottery.Engine.Audio;
 using Pottery.Engine.Hosting;
@@ -36,7 +37,8 @@ internal sealed class DesktopWindow
     {
         // raylib's own chatter stays out of the log; the game logs what matters itself.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // High DPI: the window is as large on the monitor as its size says and draws at the monitor's full resolution.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow;
         if (!_options.Uncapped)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -46,7 +48,8 @@ internal sealed class DesktopWindow
         // the system. The device is released after the window, which it never depended on.
         using var audio = new RaylibAudio();
         var audioOpening = Task.Run(audio.TryOpen);
-        var (width, height) = _options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        var stored = WindowStateStore.Load(_runtime.Prefs);
+        var (width, height) = WindowKeeper.OpeningSize(stored, _options.WindowSize, DefaultWidth, DefaultHeight);
         Raylib.InitWindow(width, height, Title);
         var audioOpen = audioOpening.GetAwaiter().GetResult();
         if (!Raylib.IsWindowReady())
@@ -59,13 +62,17 @@ internal sealed class DesktopWindow
         Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
         // Escape belongs to the game (pause); closing is the window's close button.
         Raylib.SetExitKey(KeyboardKey.Null);
+        var mode = new DesktopWindowMode();
+        _runtime.WindowMode = mode;
+        var keeper = new WindowKeeper(_runtime.Prefs, mode);
+        keeper.Restore(stored, _options.WindowSize, DefaultWidth, DefaultHeight);
 
         var stats = _options.Frames is { } measured ? new FrameStats(measured) : null;
         var timer = FrameTimer.StartedWithProcess(stats);
         bool saved;
         try
         {
-            saved = Play(buildScene, timer, audio, audioOpen);
+            saved = Play(buildScene, timer, audio, audioOpen, mode, keeper);
         }
         finally
         {
@@ -90,7 +97,7 @@ internal sealed class DesktopWindow
     /// frame limit is reached; then saves and ends the scene. The resources go at the end of this method, last
     /// loaded first released, while the window is still open. False when progress could not be saved.
     /// </summary>
-    private bool Play(Action<Scene> buildScene, FrameTimer timer, RaylibAudio audio, bool audioOpen)
+    private bool Play(Action<Scene> buildScene, FrameTimer timer, RaylibAudio audio, bool audioOpen, DesktopWindowMode mode, WindowKeeper keeper)
     {
         if (audioOpen)
         {
@@ -132,8 +139,9 @@ internal sealed class DesktopWindow
             timer.LoopTop(Stopwatch.GetTimestamp());
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
-                Raylib.ToggleBorderlessWindowed();
+                mode.Toggle();
             }
+            keeper.Track();
             Place(input, renderer);
             var delta = frames == 0 || _options.FixedStep ? 1f / 60f : Raylib.GetFrameTime();
             loop.Frame(delta);
@@ -149,19 +157,26 @@ internal sealed class DesktopWindow
         timer.LoopTop(Stopwatch.GetTimestamp());
 
         loop.Quit();
+        keeper.AtQuit();
         var saved = Program.SaveProgressAtQuit(_runtime);
         _runtime.Scene.Clear();
         _runtime.Rendering.BlitSink = null;
         return saved;
     }
 
-    /// <summary>Fits the 9:16 game area into the window as it is now.</summary>
+    /// <summary>
+    /// Fits the 9:16 game area into the window as it is now, in the pixels it draws (on a high-DPI monitor more
+    /// than the window's size in screen units), so the game's screen is full resolution and the interface, scaled to
+    /// the screen, keeps its size on the monitor.
+    /// </summary>
     private void Place(RaylibInput input, SceneRenderer renderer)
     {
-        var box = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        var box = Letterbox.Fit(renderWidth, renderHeight);
         _runtime.ScreenWidth = box.Width;
         _runtime.ScreenHeight = box.Height;
         input.Viewport = box;
+        input.PointScale = RaylibInput.PointScaleOf(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), renderWidth, renderHeight);
         renderer.Viewport = box;
     }
 

@@ -7,6 +7,7 @@ public sealed partial class Runtime
     private IHaptics? _haptics;
     private ILocale? _locale;
     private ITriangulator? _triangulator;
+    private IWindowMode? _windowMode;
 
     /// <summary>The vibration motor; a desktop has none. Hosts and tests swap in their own.</summary>
     public IHaptics Haptics
@@ -26,5 +27,12 @@ public sealed partial class Runtime
     {
         get => _triangulator ??= new EarClippingTriangulator();
         set => _triangulator = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Fullscreen or windowed; the desktop window sets its own, headless runs only keep the choice.</summary>
+    public IWindowMode WindowMode
+    {
+        get => _windowMode ??= new HeadlessWindowMode();
+        set => _windowMode = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

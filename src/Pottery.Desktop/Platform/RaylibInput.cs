@@ -15,7 +15,17 @@ internal sealed class RaylibInput : IInputSource
 {
     private static readonly (RlKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
 
+    /// <summary>The game area, in the window's drawn pixels.</summary>
     public Letterbox Viewport { get; set; }
+
+    /// <summary>Drawn pixels per screen unit, which pointer positions come in (above 1 on a high-DPI monitor).</summary>
+    public Vector2 PointScale { get; set; } = Vector2.One;
+
+    /// <summary>The drawn pixels per screen unit on each axis; 1 while either size is unknown.</summary>
+    public static Vector2 PointScaleOf(int screenWidth, int screenHeight, int renderWidth, int renderHeight) =>
+        screenWidth <= 0 || screenHeight <= 0 || renderWidth <= 0 || renderHeight <= 0
+            ? Vector2.One
+            : new Vector2((float)renderWidth / screenWidth, (float)renderHeight / screenHeight);
 
     public void Poll(InputState input)
     {
@@ -31,14 +41,14 @@ internal sealed class RaylibInput : IInputSource
         }
 
         var touchCount = Raylib.GetTouchPointCount();
-        var mouse = Raylib.GetMousePosition();
+        var mouse = Raylib.GetMousePosition() * PointScale;
         Viewport.ToScreen(mouse.X, mouse.Y, out var mouseScreen);
         var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         var kind = PointerKind.Mouse;
         if (touchCount > 0)
         {
             // On a touch screen the first touch drives pointer 0 like the mouse does.
-            var first = Raylib.GetTouchPosition(0);
+            var first = Raylib.GetTouchPosition(0) * PointScale;
             Viewport.ToScreen(first.X, first.Y, out mouseScreen);
             mouseDown = true;
             kind = PointerKind.Touch;
@@ -48,7 +58,7 @@ internal sealed class RaylibInput : IInputSource
         {
             if (i < touchCount)
             {
-                var p = Raylib.GetTouchPosition(i);
+                var p = Raylib.GetTouchPosition(i) * PointScale;
                 Viewport.ToScreen(p.X, p.Y, out var screen);
                 input.SetPointer(i, screen, true, PointerKind.Touch);
             }

@@ -80,11 +80,13 @@ internal sealed unsafe class CanvasRenderer(FontLibrary fonts, GpuTextures textu
     private void BeginClip(EngineRect clip)
     {
         var top = _box.Y + _box.Height - clip.YMax;
-        Raylib.BeginScissorMode(
-            (int)MathF.Floor(_box.X + clip.X),
-            (int)MathF.Floor(top),
-            (int)MathF.Ceiling(clip.Width),
-            (int)MathF.Ceiling(clip.Height));
+        var x = (int)MathF.Floor(_box.X + clip.X);
+        var y = (int)MathF.Floor(top);
+        var height = (int)MathF.Ceiling(clip.Height);
+        // In drawn pixels, as the box is: raylib's own scissor call would scale a high-DPI window's rectangle again.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, Raylib.GetRenderHeight() - (y + height), (int)MathF.Ceiling(clip.Width), height);
     }
 
     /// <summary>A screen rectangle (origin bottom-left) as a window rectangle (origin top-left).</summary>

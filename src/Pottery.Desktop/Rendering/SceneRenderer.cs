@@ -99,6 +99,7 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
         _meshes.BeginFrame(frame);
 
         Raylib.BeginDrawing();
+        DrawInRenderPixels();
         var cameras = runtime.Rendering.CamerasInDrawOrder;
         // PERF: one clear for the whole window, in the colour of the first camera that draws to it; that camera then
         // skips its own clear.
@@ -176,6 +177,21 @@ internal sealed unsafe class SceneRenderer : IFrameRenderer, IBlitSink, IDisposa
             _texturesWarm = true;
             _texturesToWarm = null;
         }
+    }
+
+    /// <summary>
+    /// Window drawing in the pixels drawn, as the letterbox is measured: raylib scales a high-DPI window's drawing
+    /// from screen units, which would scale it twice.
+    /// </summary>
+    private static void DrawInRenderPixels()
+    {
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
     }
 
     /// <summary>The first camera drawn that draws to the window and clears it to a colour, if it comes first.</summary>

@@ -16,7 +16,7 @@ public sealed class HostOptions
           --uncapped          no 60 fps cap and no vsync (for measuring; window only)
           --fixed-step        the window's game clock steps 1/60 s a frame, so a frame count is a moment
                               of play (repeatable screenshots; window only)
-          --size WxH          the window's size in pixels at start (default 540x960; window only)
+          --size WxH          the window's size in pixels at start (default: as at the last quit, else 540x960; window only)
           --screenshot FILE   write the last frame as PNG (FILE ends in .png; window only)
           --data-dir DIR      where prefs, logs and exports go
           --clay-resolution RINGSxSEGMENTS
