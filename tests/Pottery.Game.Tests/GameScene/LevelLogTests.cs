@@ -20,7 +20,8 @@ public class LevelLogTests
 
         var sentences = Sentences(run);
         Assert.Equal("Level 5 started", sentences[0]);
-        Assert.Matches(@"^Level 5 won with 3 lives left, score \d+$", sentences[1]);
+        // The same score the level-end report line gives.
+        Assert.Equal("Level 5 won with 3 lives left, score " + run.Scores[0], sentences[1]);
         Assert.Equal("Level 6 started", sentences[2]);
         Assert.Equal(run.Expect("level 5 won lives=3"), run.Lines);
 
