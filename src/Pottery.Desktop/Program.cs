@@ -4,6 +4,7 @@ using Pottery.Customisation;
 using Pottery.Desktop.Rendering;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
+using Pottery.Engine.Platform;
 using Pottery.Engine.Storage;
 using Pottery.SceneSetup;
 
@@ -73,14 +74,17 @@ public static class Program
 
         using var runtime = Runtime.Begin();
         runtime.DataDirectory = dataDirectory;
-        runtime.Logger.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        var clock = new SystemClock();
+        runtime.Logger.Clock = clock;
+        runtime.Logger.AddSink(new ConsoleLogSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning));
         var logPath = Path.Combine(dataDirectory, LogFileName);
         var fileLog = FileLogSink.TryOpen(logPath, out var logError);
         if (fileLog != null)
         {
             runtime.Logger.AddSink(runtime.Own(fileLog));
         }
-        else
+        Log.Info(SessionLine.Format(clock.UtcNow, SessionLine.VersionOf(typeof(Program).Assembly), dataDirectory, options.Headless));
+        if (fileLog == null)
         {
             Log.Warning("Could not open the log file '" + logPath + "' (" + logError + "); logging to the console only");
         }

@@ -21,6 +21,8 @@ internal sealed unsafe class RaylibAudio : IDisposable
 
     public bool TryOpen()
     {
+        // Before the device is looked for: without one, ALSA would print its search on standard error.
+        AlsaErrorSilencer.TrySilence();
         Raylib.SetAudioStreamBufferSizeDefault(ChunkFrames);
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())

@@ -23,6 +23,7 @@ public sealed class HostOptions
                               the clay's rings and faces round (default 80x56; 160x112 is finer)
           --cohort NAME       play as the experiment cohort of that name (Default, Rings, Arcs, Spikes)
           --screen NAME       open that screen over the menu at start (tools, skins)
+          --verbose           show the log's debug and information lines on the console too
           --help              show this text
         Gradient authoring: Pottery gradients --help
         """;
@@ -51,6 +52,9 @@ public sealed class HostOptions
     public (int Width, int Height)? WindowSize { get; private set; }
 
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The console shows every log line, debug detail included, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
 
     /// <summary>The experiment cohort's name for this run; the player's own when none. The game checks the name.</summary>
     public string? Cohort { get; private set; }
@@ -97,6 +101,9 @@ public sealed class HostOptions
                         return null;
                     }
                     options.WindowSize = (width, height);
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 case "--help" or "-h":
                     options.ShowHelp = true;

@@ -77,6 +77,25 @@ public sealed class FileLogSink : ILogSink, IDisposable
         _length += bytes;
     }
 
+    public void Write(LogLevel level, DateTime time, ReadOnlySpan<char> message)
+    {
+        Span<char> prefix = stackalloc char[LogEntry.MaxPrefixLength];
+        var length = LogEntry.WritePrefix(prefix, level, time);
+        var bytes = Utf8.GetByteCount(prefix[..length]) + Utf8.GetByteCount(message) + NewLineBytes;
+        if (_length > 0 && _length + bytes > MaxBytes)
+        {
+            Roll();
+        }
+        if (_writer == null)
+        {
+            return;
+        }
+        _writer.Write(prefix[..length]);
+        _writer.Write(message);
+        _writer.WriteLine();
+        _length += bytes;
+    }
+
     public void Dispose()
     {
         _writer?.Dispose();

@@ -1,3 +1,5 @@
+using Pottery.Engine.Platform;
+
 namespace Pottery.Engine;
 
 /// <summary>Fans log lines out to its sinks. A sink that throws is dropped from that line, never the caller.</summary>
@@ -6,6 +8,9 @@ public sealed class Logger
     private ILogSink[] _sinks = [];
 
     public IReadOnlyList<ILogSink> Sinks => _sinks;
+
+    /// <summary>Stamps each line with its time (UTC); without one lines carry no time.</summary>
+    public IClock? Clock { get; set; }
 
     public void AddSink(ILogSink sink)
     {
@@ -30,7 +35,7 @@ public sealed class Logger
 
     public void Write(LogLevel level, string message, object? context = null)
     {
-        var entry = new LogEntry(level, message, context);
+        var entry = new LogEntry(level, message, context, Now());
         var sinks = _sinks;
         for (var i = 0; i < sinks.Length; i++)
         {
@@ -44,4 +49,24 @@ public sealed class Logger
             }
         }
     }
+
+    /// <summary>A line given as characters; sinks that take characters get it without a string being made.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        var time = Now();
+        var sinks = _sinks;
+        for (var i = 0; i < sinks.Length; i++)
+        {
+            try
+            {
+                sinks[i].Write(level, time, message);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not take the game down with it.
+            }
+        }
+    }
+
+    private DateTime Now() => Clock?.UtcNow ?? default;
 }

@@ -125,6 +125,7 @@ public static class GameSceneBuilder
         var reporter = services.AddComponent<LevelEndReporter>();
         reporter.QuitAfterLevels = quitAfterLevels;
         reporter.Score = score;
+        services.AddComponent<LevelLog>().Score = score;
         services.AddComponent<PauseShortcuts>();
         var vibration = services.AddComponent<VibrationManager>();
         // On: a desktop rumbles only a gamepad the player chose to connect, so the carving pulses cannot surprise

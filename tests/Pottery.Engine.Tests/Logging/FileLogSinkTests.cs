@@ -2,18 +2,29 @@ namespace Pottery.Engine.Tests.Logging;
 
 public class FileLogSinkTests
 {
-    private static void WriteLines(FileLogSink sink, int first, int count)
+    private static void WriteLines(FileLogSink sink, int first, int count, bool asCharacters = false)
     {
         for (var i = first; i < first + count; i++)
         {
-            sink.Write(new LogEntry(LogLevel.Info, "line " + i.ToString("D4"), null));
+            var text = "line " + i.ToString("D4");
+            if (asCharacters)
+            {
+                // The way a line formatted into a buffer arrives: characters, no entry.
+                ((ILogSink)sink).Write(LogLevel.Info, default, text.AsSpan());
+            }
+            else
+            {
+                sink.Write(new LogEntry(LogLevel.Info, text, null));
+            }
         }
     }
 
     private static int Number(string line) => int.Parse(line.AsSpan(line.Length - 4));
 
-    [Fact]
-    public void The_log_rolls_over_at_its_limit_and_keeps_exactly_one_previous_file()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_log_rolls_over_at_its_limit_and_keeps_exactly_one_previous_file(bool asCharacters)
     {
         using var temp = new TempFolder();
         var path = temp.File("pottery.log");
@@ -21,7 +32,7 @@ public class FileLogSinkTests
         using (var sink = new FileLogSink(path, limit))
         {
             // Each line is 18 bytes with its newline: 11 fit, so 100 lines roll many times.
-            WriteLines(sink, 0, 100);
+            WriteLines(sink, 0, 100, asCharacters);
         }
 
         Assert.Equal(["pottery.log", "pottery.log.1"], Directory.GetFiles(temp.Path).Select(Path.GetFileName).Order());

@@ -14,4 +14,12 @@ internal sealed class ErrorCount : ILogSink
             Count++;
         }
     }
+
+    public void Write(LogLevel level, DateTime time, ReadOnlySpan<char> message)
+    {
+        if (level == LogLevel.Error)
+        {
+            Count++;
+        }
+    }
 }
