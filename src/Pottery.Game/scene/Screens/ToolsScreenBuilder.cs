@@ -225,6 +225,7 @@ public static class ToolsScreenBuilder
         chooser.Manager = manager;
         toggle.OnClick.AddListener(chooser.ToggleDisplay);
         veil.OnClick.AddListener(chooser.CancelAndHide);
+        veil.GameObject.AddComponent<BackAction>();
         ClickSound(toggle, audio);
         return (chooser, toggle, veil);
     }
