@@ -1,0 +1,114 @@
+using Pottery.Engine;
+using Pottery.Flow;
+
+namespace Pottery.Game.Tests.GameScene;
+
+/// <summary>The menu, the pause card and the quit question played with keys alone, on the real scene.</summary>
+public class KeyboardPlayTests
+{
+    [Fact]
+    public void Keys_alone_start_a_level_pause_it_go_back_to_the_menu_and_ask_before_quitting()
+    {
+        using var run = new GameRun(startLevel: 2);
+        var game = run.Game;
+        var screens = run.Refs.Screens;
+        var controls = run.Refs.Controls;
+        var focus = controls.Navigator;
+        game.Step(2);
+        Assert.False(controls.Ring.IsShown);
+
+        // The first key only shows the focus, on the menu's way on.
+        Tap(game, Key.Down);
+        Assert.Same(screens.PlayButton, focus.Focused);
+        Assert.True(controls.Ring.IsShown);
+        Assert.True(run.State is GameStateMenu);
+
+        // Sideways and back again; down reaches the volume, whose value the arrows then change.
+        Tap(game, Key.Right);
+        Assert.NotSame(screens.PlayButton, focus.Focused);
+        Assert.True(focus.Focused!.RectTransform!.ScreenRect.Center.X > screens.PlayButton.RectTransform!.ScreenRect.Center.X);
+        Tap(game, Key.Left);
+        Assert.Same(screens.PlayButton, focus.Focused);
+        Tap(game, Key.S);
+        Assert.Same(screens.VolumeSlider, focus.Focused);
+        var volume = screens.VolumeSlider.Value;
+        Tap(game, Key.Left);
+        Assert.Equal(volume - 0.1f, screens.VolumeSlider.Value, 3);
+        Assert.Same(screens.VolumeSlider, focus.Focused);
+        Tap(game, Key.Up);
+        Assert.Same(screens.PlayButton, focus.Focused);
+
+        Tap(game, Key.Enter);
+        Assert.True(game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 5f), "Enter did not start the level");
+
+        // Escape pauses; on the card the focus moves between Resume and Menu; Escape resumes.
+        Tap(game, Key.Escape);
+        Assert.True(run.State is GameStatePaused);
+        Tap(game, Key.Down);
+        Assert.Same(screens.ResumeButton, focus.Focused);
+        Tap(game, Key.Left);
+        Assert.Same(screens.PausedMenuButton, focus.Focused);
+        Tap(game, Key.Escape);
+        Assert.True(run.State is GameStateGameplay);
+        Tap(game, Key.Escape);
+        Assert.True(run.State is GameStatePaused);
+        Tap(game, Key.Left);
+        Tap(game, Key.Left);
+        Assert.Same(screens.PausedMenuButton, focus.Focused);
+        Tap(game, Key.Enter);
+        Assert.True(game.RunUntil(() => run.State is GameStateMenu, 3f), "Menu was not pressed");
+
+        // Escape on the menu asks; the question covers the menu, so the focus stays on its two answers.
+        Assert.False(controls.QuitPrompt.IsShown);
+        Tap(game, Key.Escape);
+        Assert.True(controls.QuitPrompt.IsShown);
+        Tap(game, Key.Down);
+        Assert.Same(controls.QuitStayButton, focus.Focused);
+        Tap(game, Key.Right);
+        Assert.Same(controls.QuitConfirmButton, focus.Focused);
+        Tap(game, Key.Up);
+        Tap(game, Key.Down);
+        Tap(game, Key.Left);
+        Assert.Same(controls.QuitStayButton, focus.Focused);
+        Tap(game, Key.Escape);
+        Assert.False(controls.QuitPrompt.IsShown);
+        Assert.False(game.Runtime.QuitRequested);
+        Assert.True(run.State is GameStateMenu);
+
+        Tap(game, Key.Escape);
+        Assert.True(controls.QuitPrompt.IsShown);
+        Tap(game, Key.Right);
+        Tap(game, Key.Right);
+        Assert.Same(controls.QuitConfirmButton, focus.Focused);
+        Tap(game, Key.Enter);
+        Assert.True(game.Runtime.QuitRequested);
+        Assert.Contains(game.Log.Entries, e => e.Message == QuitPrompt.LogMessage_Quit);
+    }
+
+    [Fact]
+    public void The_menu_quit_button_asks_first_and_the_mouse_hides_the_focus()
+    {
+        using var run = new GameRun(startLevel: 2);
+        var game = run.Game;
+        var controls = run.Refs.Controls;
+        game.Step(2);
+        Tap(game, Key.Up);
+        Assert.True(controls.Ring.IsShown);
+        Assert.True(game.Click(controls.QuitButton));
+        Assert.False(controls.Ring.IsShown);
+        Assert.True(controls.QuitPrompt.IsShown);
+        Assert.False(game.Runtime.QuitRequested);
+        Assert.True(game.Click(controls.QuitStayButton));
+        Assert.False(controls.QuitPrompt.IsShown);
+        Assert.False(game.Runtime.QuitRequested);
+    }
+
+    /// <summary>Presses and lets go of a key over two frames, as a player's key press is.</summary>
+    internal static void Tap(Pottery.TestSupport.GameHost game, Key key)
+    {
+        game.Input.KeyDown(key);
+        game.Step();
+        game.Input.KeyUp(key);
+        game.Step();
+    }
+}
