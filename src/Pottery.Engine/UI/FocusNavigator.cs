@@ -8,7 +8,8 @@ namespace Pottery.Engine.UI;
 /// screen. Arrows, WASD or the d-pad move the focus to the nearest control that way; left and right change a focused
 /// slider; Enter, Space or A press the focused control; <see cref="TryBack"/> presses the frontmost
 /// <see cref="BackAction"/>. The focus shows from the first key or button and hides again once the mouse moves or presses.
-/// The first key only shows it, on the largest control (a screen's way on), so a stray key presses nothing.
+/// The first key only shows it, where it was or else on the largest control (a screen's way on), so a stray key
+/// presses nothing.
 /// </summary>
 [ExecutionOrder(-900)]
 public sealed class FocusNavigator : Behaviour
@@ -108,8 +109,12 @@ public sealed class FocusNavigator : Behaviour
         CollectReachable();
         if (!IsFocusVisible || Focused == null || !_reachable.Contains(Focused))
         {
-            // The first key shows where the focus is; it moves or presses nothing yet.
-            Focused = LargestReachable();
+            // The first key shows where the focus is (where it was, while that can still be reached); it moves or
+            // presses nothing yet.
+            if (Focused == null || !_reachable.Contains(Focused))
+            {
+                Focused = LargestReachable();
+            }
             IsFocusVisible = Focused != null;
             return;
         }
