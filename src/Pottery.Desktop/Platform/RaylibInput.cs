@@ -75,7 +75,8 @@ internal sealed class RaylibInput : IInputSource
 
         foreach (var (raylibKey, key) in KeyMap)
         {
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            // A tap shorter than a frame still counts: down this frame, up the next.
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey) || Raylib.IsKeyPressed(raylibKey));
         }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
@@ -98,7 +99,7 @@ internal sealed class RaylibInput : IInputSource
         var available = Raylib.IsGamepadAvailable(Pad);
         foreach (var (raylibButton, button) in ButtonMap)
         {
-            input.SetGamepadButton(button, available && Raylib.IsGamepadButtonDown(Pad, raylibButton));
+            input.SetGamepadButton(button, available && (Raylib.IsGamepadButtonDown(Pad, raylibButton) || Raylib.IsGamepadButtonPressed(Pad, raylibButton)));
         }
         if (!available)
         {

@@ -24,8 +24,8 @@ public static class ControlsBuilder
     /// <summary>Above the screens and the shops: the question covers whatever is behind it.</summary>
     public const int QuitSortingOrder = 150;
 
-    private const float FrameOuter = 8f;
-    private const float FrameInner = 4f;
+    private const float FrameOuter = 12f;
+    private const float FrameInner = 6f;
 
     public static DesktopControls Build(Transform root, GameScreens screens, MeshController controller)
     {
@@ -107,9 +107,9 @@ public static class ControlsBuilder
     private static (QuitPrompt Prompt, Button Quit, Button Confirm, Button Stay) BuildQuit(Transform root, Scene scene, GameScreens screens, FontAsset titleFont)
     {
         // A quiet button in the menu's top corner: leaving is always there, never in the way of Play.
-        var quit = ScreenStyle.BigButton(screens.Menu, "Quit Button", string.Empty, titleFont, new Vector2(0f, 1f), new Vector2(150f, -100f), new Vector2(220f, 100f));
+        var quit = ScreenStyle.BigButton(screens.Menu, "Quit Button", string.Empty, titleFont, new Vector2(0f, 1f), new Vector2(140f, -62f), new Vector2(220f, 88f));
         ScreenStyle.Localise(quit, QuitKey);
-        quit.GetComponentInChildren<Text>(true)!.FontSize = 44;
+        quit.GetComponentInChildren<Text>(true)!.FontSize = 40;
 
         var canvas = UIBuilder.CreateCanvas("Quit Canvas", QuitSortingOrder, scene);
         canvas.Transform.SetParent(root, false);
