@@ -86,6 +86,52 @@ public class GamepadPlayTests
         Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLevelIndex == 3 && run.Refs.Controller.CanDeformMesh, 5f), "the won screen did not go on");
     }
 
+    [Fact]
+    public void The_stick_aims_the_tool_marker_and_the_mouse_takes_the_carving_back()
+    {
+        using var run = new GameRun(startLevel: 2);
+        run.StartLevelFromMenu();
+        var game = run.Game;
+        var pad = run.Refs.Controls.Gamepad;
+        var controller = run.Refs.Controller;
+        Assert.False(pad.IsActive);
+        game.Input.SetAxis(GamepadAxis.LeftX, -0.5f);
+        game.Step(10);
+        game.Input.SetAxis(GamepadAxis.LeftX, 0f);
+        game.Step();
+        Assert.True(pad.IsActive);
+        Assert.Same(pad.Pointer, controller.PointerSource);
+        Assert.True(controller.IsMouseHovering, "the marker does not follow the pad's point");
+        Assert.True(pad.Pointer.Position.X < pad.StartPoint.X * game.Runtime.ScreenWidth);
+
+        game.MoveTo(10f, 10f);
+        game.Step();
+        Assert.False(pad.IsActive);
+        Assert.Null(controller.PointerSource);
+    }
+
+    [Fact]
+    public void A_key_closes_a_tutorial_panel_that_a_tap_would_close_and_presses_nothing_else()
+    {
+        using var run = new GameRun(obstacles: false);
+        run.StartLevelFromMenu();
+        var tutorial = run.Refs.Tutorial;
+        var step = tutorial.TutorialStep3AfterLifeLoss!;
+        // The first tap passes the opening panel; then a star lost on the right of the clay brings the timed panel.
+        run.Game.Tap(Screen.Width * 0.92f, Screen.Height * 0.5f);
+        var deep = run.ScreenOf(new Vector3(0.4f, 2f, 0f));
+        run.Game.Press(deep.X, deep.Y);
+        Assert.True(run.Game.RunUntil(() => run.Manager.CurrentLives == 2, 10f), "no star lost");
+        run.Game.Release();
+        run.Game.Step(2);
+        Assert.True(step.ActiveInHierarchy, "the panel after a lost star did not show");
+        run.Game.StepSeconds(tutorial.Step3Time);
+        KeyboardPlayTests.Tap(run.Game, Key.Enter);
+        Assert.False(step.ActiveInHierarchy);
+        Assert.True(run.State is GameStateGameplay);
+        Assert.False(run.Refs.Controls.Navigator.IsFocusVisible);
+    }
+
     /// <summary>Moves the stick until the pad's tool point is on <paramref name="point"/> (within the stick's dead zone).</summary>
     private static void Steer(GameHost game, Pottery.Clay.GamepadCarving pad, Vector2 point)
     {
