@@ -24,6 +24,8 @@ public static class ControlsBuilder
     /// <summary>Above the screens and the shops: the question covers whatever is behind it.</summary>
     public const int QuitSortingOrder = 150;
 
+    private static readonly Color QuietFace = new(0.92f, 0.85f, 0.76f, 1f);
+
     private const float FrameOuter = 12f;
     private const float FrameInner = 6f;
 
@@ -129,6 +131,12 @@ public static class ControlsBuilder
         var confirm = ScreenStyle.BigButton(cardRect, "Confirm Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(200f, -100f), new Vector2(300f, 110f));
         ScreenStyle.Localise(confirm, ConfirmKey);
         confirm.GetComponentInChildren<Text>(true)!.FontSize = 52;
+        // Leaving is the quiet answer, as Menu is on the pause card: a sand face with an ink rim, no shadow.
+        confirm.GameObject.GetComponent<Image>()!.Color = QuietFace;
+        confirm.GameObject.GetComponent<Shadow>()!.Enabled = false;
+        var rim = confirm.GameObject.AddComponent<Outline>();
+        rim.EffectColor = new Color(ScreenStyle.Ink.R, ScreenStyle.Ink.G, ScreenStyle.Ink.B, 0.5f);
+        rim.EffectDistance = new Vector2(3f, 3f);
 
         var prompt = canvas.GameObject.AddComponent<QuitPrompt>();
         prompt.Panel = panel.GameObject;
