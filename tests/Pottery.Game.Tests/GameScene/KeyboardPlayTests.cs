@@ -103,6 +103,38 @@ public class KeyboardPlayTests
         Assert.False(game.Runtime.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("tools")]
+    [InlineData("skins")]
+    public void Keys_open_a_shop_from_the_menu_move_over_its_cards_and_escape_closes_it(string shop)
+    {
+        using var run = new GameRun(startLevel: 2);
+        var game = run.Game;
+        var focus = run.Refs.Controls.Navigator;
+        var opener = shop == "tools" ? run.Refs.Tools.MenuButton : run.Refs.Skins.ActivatingObjectList[0].GetComponent<Pottery.Engine.UI.Button>()!;
+        Pottery.Engine.UI.Canvas canvas = shop == "tools" ? run.Refs.Tools.Shop.Canvas : run.Refs.Skins.SkinCanvas!;
+        game.Step(2);
+        Tap(game, Key.Down);
+        // From Play the shop's button is one step sideways.
+        Tap(game, shop == "tools" ? Key.Left : Key.Right);
+        Assert.Same(opener, focus.Focused);
+        Tap(game, Key.Enter);
+        Assert.True(canvas.Enabled, "Enter did not open the shop");
+
+        // The menu behind is out of reach; the arrows move over the shop's own controls.
+        Tap(game, Key.Down);
+        Assert.NotNull(focus.Focused);
+        Assert.True(focus.Focused!.Transform.IsChildOf(canvas.Transform), "the focus left the shop");
+        Tap(game, Key.Up);
+        Tap(game, Key.Right);
+        Assert.True(focus.Focused!.Transform.IsChildOf(canvas.Transform), "the focus left the shop");
+
+        Tap(game, Key.Escape);
+        Assert.False(canvas.Enabled);
+        Assert.True(run.State is GameStateMenu);
+        Assert.False(run.Refs.Controls.QuitPrompt.IsShown);
+    }
+
     /// <summary>Presses and lets go of a key over two frames, as a player's key press is.</summary>
     internal static void Tap(Pottery.TestSupport.GameHost game, Key key)
     {
