@@ -135,6 +135,37 @@ public class KeyboardPlayTests
         Assert.False(run.Refs.Controls.QuitPrompt.IsShown);
     }
 
+    [Fact]
+    public void On_the_game_over_screen_enter_goes_on_and_escape_goes_to_the_menu()
+    {
+        using var run = new GameRun(startLevel: 3);
+        run.StartLevelFromMenu();
+        for (var round = 0; round < 2; round++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                run.LoseAStar();
+            }
+            Assert.True(run.Game.RunUntil(() => run.State is GameStateGameOver, 3f));
+            run.Game.Step(30);
+            if (round == 0)
+            {
+                // Try again is the way on: the first Enter shows it, the second presses it.
+                Tap(run.Game, Key.Enter);
+                Assert.Same(run.Refs.Screens.GameOverContinueButton, run.Refs.Controls.Navigator.Focused);
+                Tap(run.Game, Key.Enter);
+                Assert.True(run.Game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 5f), "Enter did not go on");
+                Assert.Equal(3, run.Manager.CurrentLevelIndex);
+            }
+            else
+            {
+                Tap(run.Game, Key.Escape);
+                Assert.True(run.Game.RunUntil(() => run.State is GameStateMenu, 3f), "Escape did not go to the menu");
+                Assert.False(run.Refs.Controls.QuitPrompt.IsShown);
+            }
+        }
+    }
+
     /// <summary>Presses and lets go of a key over two frames, as a player's key press is.</summary>
     internal static void Tap(Pottery.TestSupport.GameHost game, Key key)
     {
