@@ -2,18 +2,33 @@ using System.Numerics;
 using Pottery.Engine;
 using Pottery.Engine.Hosting;
 using Raylib_cs;
+using PadAxis = Pottery.Engine.GamepadAxis;
+using PadButton = Pottery.Engine.GamepadButton;
+using RlAxis = Raylib_cs.GamepadAxis;
+using RlButton = Raylib_cs.GamepadButton;
 using RlKey = Raylib_cs.KeyboardKey;
 
 namespace Pottery.Desktop.Platform;
 
 /// <summary>
 /// Feeds the engine from the window: the mouse as the first touch, real touch points after it, the keyboard,
-/// typed characters, and focus loss or minimising as the engine's focus and pause. Each pointer says whether it is
+/// the first gamepad, typed characters, and focus loss or minimising as the engine's focus and pause. Each pointer says whether it is
 /// the mouse or a finger (raylib counts no touch points for the mouse, so any touch point is a real finger).
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
+    private const int Pad = 0;
     private static readonly (RlKey Raylib, Key Engine)[] KeyMap = BuildKeyMap();
+
+    private static readonly (RlButton Raylib, PadButton Pad)[] ButtonMap =
+    [
+        (RlButton.RightFaceDown, PadButton.A), (RlButton.RightFaceRight, PadButton.B),
+        (RlButton.RightFaceLeft, PadButton.X), (RlButton.RightFaceUp, PadButton.Y),
+        (RlButton.LeftFaceUp, PadButton.DPadUp), (RlButton.LeftFaceDown, PadButton.DPadDown),
+        (RlButton.LeftFaceLeft, PadButton.DPadLeft), (RlButton.LeftFaceRight, PadButton.DPadRight),
+        (RlButton.LeftTrigger1, PadButton.LeftShoulder), (RlButton.RightTrigger1, PadButton.RightShoulder),
+        (RlButton.MiddleRight, PadButton.Start), (RlButton.MiddleLeft, PadButton.Back),
+    ];
 
     /// <summary>The game area, in the window's drawn pixels.</summary>
     public Letterbox Viewport { get; set; }
@@ -70,7 +85,8 @@ internal sealed class RaylibInput : IInputSource
 
         foreach (var (raylibKey, key) in KeyMap)
         {
-            input.SetKey(key, Raylib.IsKeyDown(raylibKey));
+            // A tap shorter than a frame still counts: down this frame, up the next.
+            input.SetKey(key, Raylib.IsKeyDown(raylibKey) || Raylib.IsKeyPressed(raylibKey));
         }
         for (var c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
         {
@@ -79,11 +95,36 @@ internal sealed class RaylibInput : IInputSource
                 input.Type((char)c);
             }
         }
+        PollGamepad(input);
         var wheel = Raylib.GetMouseWheelMove();
         if (wheel != 0f)
         {
             input.AddScroll(wheel);
         }
+    }
+
+    /// <summary>The first gamepad: raylib's sticks point down for up and its triggers rest at -1, the engine's do not.</summary>
+    private static void PollGamepad(InputState input)
+    {
+        var available = Raylib.IsGamepadAvailable(Pad);
+        foreach (var (raylibButton, button) in ButtonMap)
+        {
+            input.SetGamepadButton(button, available && (Raylib.IsGamepadButtonDown(Pad, raylibButton) || Raylib.IsGamepadButtonPressed(Pad, raylibButton)));
+        }
+        if (!available)
+        {
+            for (var axis = PadAxis.LeftX; axis <= PadAxis.RightTrigger; axis++)
+            {
+                input.SetGamepadAxis(axis, 0f);
+            }
+            return;
+        }
+        input.SetGamepadAxis(PadAxis.LeftX, Raylib.GetGamepadAxisMovement(Pad, RlAxis.LeftX));
+        input.SetGamepadAxis(PadAxis.LeftY, -Raylib.GetGamepadAxisMovement(Pad, RlAxis.LeftY));
+        input.SetGamepadAxis(PadAxis.RightX, Raylib.GetGamepadAxisMovement(Pad, RlAxis.RightX));
+        input.SetGamepadAxis(PadAxis.RightY, -Raylib.GetGamepadAxisMovement(Pad, RlAxis.RightY));
+        input.SetGamepadAxis(PadAxis.LeftTrigger, (Raylib.GetGamepadAxisMovement(Pad, RlAxis.LeftTrigger) + 1f) * 0.5f);
+        input.SetGamepadAxis(PadAxis.RightTrigger, (Raylib.GetGamepadAxisMovement(Pad, RlAxis.RightTrigger) + 1f) * 0.5f);
     }
 
     private static (RlKey, Key)[] BuildKeyMap()

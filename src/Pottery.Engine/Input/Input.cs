@@ -18,6 +18,10 @@ public static class Input
     public static bool GetKey(Key key) => State.GetKey(key);
     public static bool GetKeyDown(Key key) => State.GetKeyDown(key);
     public static bool GetKeyUp(Key key) => State.GetKeyUp(key);
+    public static bool GetGamepadButton(GamepadButton button) => State.GetGamepadButton(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => State.GetGamepadButtonDown(button);
+    public static bool GetGamepadButtonUp(GamepadButton button) => State.GetGamepadButtonUp(button);
+    public static float GetGamepadAxis(GamepadAxis axis) => State.GetGamepadAxis(axis);
     public static bool AnyKeyDown => State.AnyKeyDown;
     public static string InputString => State.InputString;
     public static float ScrollDelta => State.ScrollDelta;

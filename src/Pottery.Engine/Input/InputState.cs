@@ -12,6 +12,8 @@ public sealed class InputState
 {
     public const int MaxPointers = 10;
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+    private static readonly int ButtonCount = Enum.GetValues<GamepadButton>().Length;
+    private static readonly int AxisCount = Enum.GetValues<GamepadAxis>().Length;
 
     private readonly bool[] _pointerRaw = new bool[MaxPointers];
     private readonly Vector2[] _pointerRawPos = new Vector2[MaxPointers];
@@ -25,6 +27,11 @@ public sealed class InputState
     private readonly bool[] _keyRaw = new bool[KeyCount];
     private readonly bool[] _keyHeld = new bool[KeyCount];
     private readonly bool[] _keyWasHeld = new bool[KeyCount];
+    private readonly bool[] _buttonRaw = new bool[ButtonCount];
+    private readonly bool[] _buttonHeld = new bool[ButtonCount];
+    private readonly bool[] _buttonWasHeld = new bool[ButtonCount];
+    private readonly float[] _axisRaw = new float[AxisCount];
+    private readonly float[] _axis = new float[AxisCount];
     private readonly StringBuilder _typedRaw = new();
     private string _typed = string.Empty;
     private bool _focusRaw = true;
@@ -72,6 +79,15 @@ public sealed class InputState
 
     public void SetKey(Key key, bool down) => _keyRaw[(int)key] = down;
 
+    public void SetGamepadButton(GamepadButton button, bool down) => _buttonRaw[(int)button] = down;
+
+    /// <summary>Sets an axis, held to its range (sticks -1..1, triggers 0..1); a value that is not a number counts as rest.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        var trigger = axis is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
+        _axisRaw[(int)axis] = float.IsNaN(value) ? 0f : Math.Clamp(value, trigger ? 0f : -1f, 1f);
+    }
+
     public void Type(char c) => _typedRaw.Append(c);
 
     public void AddScroll(float delta) => _scrollRaw += delta;
@@ -85,6 +101,8 @@ public sealed class InputState
     {
         Array.Clear(_pointerRaw);
         Array.Clear(_keyRaw);
+        Array.Clear(_buttonRaw);
+        Array.Clear(_axisRaw);
     }
 
     /// <summary>Fixes this frame's view of the input from the raw state.</summary>
@@ -121,6 +139,13 @@ public sealed class InputState
             _keyHeld[k] = _keyRaw[k];
         }
 
+        for (var b = 0; b < ButtonCount; b++)
+        {
+            _buttonWasHeld[b] = _buttonHeld[b];
+            _buttonHeld[b] = _buttonRaw[b];
+        }
+        Array.Copy(_axisRaw, _axis, AxisCount);
+
         // PERF: only a frame with typing allocates its string.
         _typed = _typedRaw.Length == 0 ? string.Empty : _typedRaw.ToString();
         _typedRaw.Clear();
@@ -155,6 +180,14 @@ public sealed class InputState
     public bool GetKeyDown(Key key) => _keyHeld[(int)key] && !_keyWasHeld[(int)key];
 
     public bool GetKeyUp(Key key) => !_keyHeld[(int)key] && _keyWasHeld[(int)key];
+
+    public bool GetGamepadButton(GamepadButton button) => _buttonHeld[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => _buttonHeld[(int)button] && !_buttonWasHeld[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) => !_buttonHeld[(int)button] && _buttonWasHeld[(int)button];
+
+    public float GetGamepadAxis(GamepadAxis axis) => _axis[(int)axis];
 
     public bool AnyKeyDown
     {

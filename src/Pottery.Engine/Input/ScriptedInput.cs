@@ -10,6 +10,9 @@ public sealed class ScriptedInput : IInputSource
 {
     private readonly List<(Key Key, bool Down)> _keys = [];
     private readonly List<char> _typed = [];
+    private readonly List<(GamepadButton Button, bool Down)> _buttons = [];
+    private readonly float[] _axes = new float[Enum.GetValues<GamepadAxis>().Length];
+    private bool _axesDirty;
     private Vector2 _position;
     private bool _down;
     private PointerKind _kind = PointerKind.Touch;
@@ -55,6 +58,19 @@ public sealed class ScriptedInput : IInputSource
 
     public void KeyUp(Key key) => _keys.Add((key, false));
 
+    public void ButtonDown(GamepadButton button) => _buttons.Add((button, true));
+
+    public void ButtonUp(GamepadButton button) => _buttons.Add((button, false));
+
+    /// <summary>Holds a gamepad axis at <paramref name="value"/> until set again, as a hand on the stick would.</summary>
+    public void SetAxis(GamepadAxis axis, float value)
+    {
+        _axes[(int)axis] = value;
+        _axesDirty = true;
+    }
+
+    public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
+
     public void TypeText(string text) => _typed.AddRange(text);
 
     /// <summary>Turns the mouse wheel by <paramref name="notches"/> (positive away from the player) for the next frame.</summary>
@@ -74,6 +90,19 @@ public sealed class ScriptedInput : IInputSource
             input.SetKey(key, down);
         }
         _keys.Clear();
+        foreach (var (button, down) in _buttons)
+        {
+            input.SetGamepadButton(button, down);
+        }
+        _buttons.Clear();
+        if (_axesDirty)
+        {
+            for (var i = 0; i < _axes.Length; i++)
+            {
+                input.SetGamepadAxis((GamepadAxis)i, _axes[i]);
+            }
+            _axesDirty = false;
+        }
         foreach (var c in _typed)
         {
             input.Type(c);

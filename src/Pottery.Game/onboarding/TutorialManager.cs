@@ -431,6 +431,25 @@ public sealed class TutorialManager : Behaviour
             DidPassStep1 = true;
             Prefs.SetInt(PPKey_TutorialStep1, 1);
         }
+        CloseTimedPanels();
+    }
+
+    /// <summary>
+    /// A key or gamepad press where a tap would close a timed panel (steps 3 to 5); the first panel waits for a real
+    /// touch of the clay. True when a timed panel was up to take it.
+    /// </summary>
+    public bool TapByKey()
+    {
+        if (!(IsUp(TutorialStep3AfterLifeLoss) || IsUp(TutorialStep4) || IsUp(TutorialStep5)))
+        {
+            return false;
+        }
+        CloseTimedPanels();
+        return true;
+    }
+
+    private void CloseTimedPanels()
+    {
         if (IsUp(TutorialStep3AfterLifeLoss))
         {
             if (_step3.Remaining > 0f)

@@ -154,6 +154,7 @@ public static class GameSceneBuilder
         var tools = ToolsScreenBuilder.Build(root.Transform, screens, manager, score, audio, switchboard, states.Logic);
         var (tutorial, bonusLevel) = OnboardingBuilder.Build(scene, root.Transform, manager, controller, clay, screens, score, stage.Camera);
         bonusLevel.Coloring = coloring;
+        var controls = ControlsBuilder.Build(root.Transform, screens, controller);
 
         root.SetActive(true);
         clay.GameObject.SetActive(true);
@@ -170,6 +171,7 @@ public static class GameSceneBuilder
             Coloring = coloring,
             Tutorial = tutorial,
             BonusLevel = bonusLevel,
+            Controls = controls,
         };
     }
 

@@ -46,4 +46,7 @@ public sealed record GameSceneRefs(
 
     /// <summary>The bonus countdown, off unless switched on.</summary>
     public NewBonusLevelManager BonusLevel { get; init; } = null!;
+
+    /// <summary>Keyboard and gamepad: focus, the quit question, carving with a pad.</summary>
+    public DesktopControls Controls { get; init; } = null!;
 }

@@ -103,8 +103,11 @@ public sealed class MeshController : Behaviour
     /// <summary>Whether the finger this frame is a real finger or a mouse.</summary>
     public PointerKind FingerKind => PointerSource?.Kind ?? CrossMobileInputUtilities.GetFirstMouseTouchKind;
 
-    /// <summary>A mouse over the game with no button down, which the tool marker follows so the first press can be aimed.</summary>
-    public bool IsMouseHovering => PointerSource == null && Input.IsMouseHovering;
+    /// <summary>
+    /// A mouse over the game with no button down, or the gamepad's point with nothing pressed: the tool marker follows
+    /// it so the first press can be aimed.
+    /// </summary>
+    public bool IsMouseHovering => PointerSource == null ? Input.IsMouseHovering : PointerSource is GamepadCarvingPointer { IsHeld: false };
 
     protected override void Start()
     {

@@ -105,6 +105,7 @@ public static class PaintingBuilder
         step3Label.FontSize = 44;
         step3.GameObject.GetComponent<Image>()!.Sprite = PillSprite.Get(640);
         step3.OnClick.AddListener(goOn);
+        step3.GameObject.AddComponent<BackAction>();
         step1.SetActive(false);
         step2.SetActive(false);
         step3.GameObject.SetActive(false);

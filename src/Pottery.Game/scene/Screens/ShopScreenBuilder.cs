@@ -88,6 +88,7 @@ public static class ShopScreenBuilder
         var back = ScreenStyle.BigButton(panel, "Back Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(480f, 150f), ScreenStyle.Accent);
         ScreenStyle.Localise(back, BackKey);
         back.GetComponentInChildren<Text>(true)!.Color = ScreenStyle.Paper;
+        back.GameObject.AddComponent<BackAction>();
 
         return new ShopScreen
         {

@@ -217,6 +217,7 @@ public static class ToolsScreenBuilder
         chooser.Manager = manager;
         toggle.OnClick.AddListener(chooser.ToggleDisplay);
         veil.OnClick.AddListener(chooser.CancelAndHide);
+        veil.GameObject.AddComponent<BackAction>();
         ShopScreenBuilder.ClickSound(toggle, audio);
         return (chooser, toggle, veil);
     }
