@@ -106,6 +106,7 @@ internal sealed class DesktopWindow
         // Rumble on a connected gamepad; raylib reads gamepads through the window, so this waits until it is open.
         var haptics = new GamepadHaptics(new RaylibGamepadRumble());
         _runtime.Haptics = haptics;
+        _runtime.Display = new RaylibDisplayMode();
 
         using var fonts = new FontLibrary(_fontPreparation);
         _runtime.TextMeasurer = fonts;

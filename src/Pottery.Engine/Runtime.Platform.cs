@@ -7,6 +7,7 @@ public sealed partial class Runtime
     private IHaptics? _haptics;
     private ILocale? _locale;
     private ITriangulator? _triangulator;
+    private IDisplayMode? _display;
 
     /// <summary>The vibration motor; a desktop has none. Hosts and tests swap in their own.</summary>
     public IHaptics Haptics
@@ -26,5 +27,12 @@ public sealed partial class Runtime
     {
         get => _triangulator ??= new EarClippingTriangulator();
         set => _triangulator = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    /// <summary>Fullscreen or windowed; a run without a window keeps only the state. The window host sets its own.</summary>
+    public IDisplayMode Display
+    {
+        get => _display ??= new WindowlessDisplayMode();
+        set => _display = value ?? throw new ArgumentNullException(nameof(value));
     }
 }

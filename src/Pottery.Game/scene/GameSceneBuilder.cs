@@ -151,6 +151,7 @@ public static class GameSceneBuilder
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
         WireButtons(screens, states, ads);
         var tools = ToolsScreenBuilder.Build(root.Transform, screens, manager, score, audio, switchboard, states.Logic);
+        var settings = SettingsScreenBuilder.Build(root.Transform, screens, states, audio, vibration, controller.DeformHitParticle);
         var (tutorial, bonusLevel) = OnboardingBuilder.Build(scene, root.Transform, manager, controller, clay, screens, score, stage.Camera);
         bonusLevel.Coloring = coloring;
 
@@ -169,6 +170,7 @@ public static class GameSceneBuilder
             Coloring = coloring,
             Tutorial = tutorial,
             BonusLevel = bonusLevel,
+            Settings = settings,
         };
     }
 

@@ -46,4 +46,7 @@ public sealed record GameSceneRefs(
 
     /// <summary>The bonus countdown, off unless switched on.</summary>
     public NewBonusLevelManager BonusLevel { get; init; } = null!;
+
+    /// <summary>The settings screen and, through it, the stored settings (<see cref="SettingsScreen.Settings"/>).</summary>
+    public SettingsScreen Settings { get; init; } = null!;
 }
