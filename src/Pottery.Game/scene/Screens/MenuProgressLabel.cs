@@ -25,6 +25,9 @@ public sealed class MenuProgressLabel : Behaviour
     /// <summary>The best score's text, hidden until there is a best score.</summary>
     public Text? BestScoreText;
 
+    /// <summary>The next level's text: alone on its card it moves to the middle.</summary>
+    public Text? NextLevelText;
+
     public GameSettings? Settings;
 
     private bool _subscribed;
@@ -68,6 +71,10 @@ public sealed class MenuProgressLabel : Behaviour
         if (BestScoreText != null && BestScoreText.GameObject.ActiveSelf != best > 0)
         {
             BestScoreText.GameObject.SetActive(best > 0);
+        }
+        if (NextLevelText?.RectTransform is { } rect)
+        {
+            rect.AnchoredPosition = new System.Numerics.Vector2(0f, best > 0 ? 24f : 0f);
         }
         if (best > 0)
         {

@@ -126,9 +126,13 @@ public static class SettingsScreenBuilder
             Click(button, audio);
         }
 
-        var fromMenu = ScreenStyle.BigButton(screens.Menu, "Settings Button", string.Empty, titleFont, new Vector2(1f, 1f), new Vector2(-190f, -90f), new Vector2(320f, 110f));
+        var fromMenu = ScreenStyle.BigButton(screens.Menu, "Settings Button", string.Empty, titleFont, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(270f, 88f));
         ScreenStyle.Localise(fromMenu, OpenKey);
-        fromMenu.GetComponentInChildren<Text>(true)!.FontSize = 46;
+        var fromMenuLabel = fromMenu.GetComponentInChildren<Text>(true)!;
+        fromMenuLabel.FontSize = 40;
+        fromMenuLabel.BestFit = true;
+        fromMenuLabel.BestFitMinSize = 22;
+        fromMenuLabel.BestFitMaxSize = 40;
         fromMenu.OnClick.AddListener(screen.OpenFromMenu);
         Click(fromMenu, audio);
         screens.MenuSettingsButton = fromMenu;
@@ -200,20 +204,26 @@ public static class SettingsScreenBuilder
 
     private static void BuildMenuProgress(RectTransform menu, GameSettings settings, FontAsset bodyFont, FontAsset titleFont)
     {
-        var next = UIBuilder.CreateText(menu, "Next Level", string.Empty, 52, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        // On a card over the clay's rim: the clay stands right under the language row, so plain text would sit on it.
+        var card = UIBuilder.CreateImage(menu, "Progress Card", new Color(ScreenStyle.Paper.R, ScreenStyle.Paper.G, ScreenStyle.Paper.B, 0.92f), CardSprite.Get(400, 100));
+        UIBuilder.Place(card.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 385f), new Vector2(640f, 130f));
+        card.RaycastTarget = false;
+        var next = UIBuilder.CreateText(card.RectTransform!, "Next Level", string.Empty, 46, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         next.Font = titleFont;
         next.RaycastTarget = false;
-        UIBuilder.Place(next.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 410f), new Vector2(900f, 80f));
-        next.GameObject.AddComponent<Shadow>().EffectColor = new Color(1f, 1f, 1f, 0.6f);
-        var best = UIBuilder.CreateText(menu, "Best Score", string.Empty, 42, TextAnchor.MiddleCenter, ScreenStyle.Ink);
+        next.BestFit = true;
+        next.BestFitMinSize = 24;
+        next.BestFitMaxSize = 46;
+        UIBuilder.Place(next.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(600f, 60f));
+        var best = UIBuilder.CreateText(card.RectTransform!, "Best Score", string.Empty, 36, TextAnchor.MiddleCenter, ScreenStyle.Ink);
         best.Font = bodyFont;
         best.RaycastTarget = false;
-        UIBuilder.Place(best.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 345f), new Vector2(900f, 64f));
-        best.GameObject.AddComponent<Shadow>().EffectColor = new Color(1f, 1f, 1f, 0.6f);
+        UIBuilder.Place(best.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, -32f), new Vector2(600f, 50f));
         var label = menu.GameObject.AddComponent<MenuProgressLabel>();
         label.NextLevel = ScreenStyle.Localise(next, MenuProgressLabel.NextTutorialKey);
         label.BestScore = ScreenStyle.Localise(best, MenuProgressLabel.BestScoreKey, ScreenStyle.BodyFontIndex);
         label.BestScoreText = best;
+        label.NextLevelText = next;
         label.Settings = settings;
     }
 
