@@ -143,6 +143,7 @@ public sealed class GameSettings : Behaviour
         ResetShop();
         Prefs.Save();
         Log.Info("Settings - progress reset");
+        OnChanged.Invoke();
     }
 
     private static void ResetShop()

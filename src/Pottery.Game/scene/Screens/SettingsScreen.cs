@@ -63,6 +63,8 @@ public sealed class SettingsScreen : Behaviour
     {
         ConfirmPanel?.SetActive(false);
         Audio?.SaveVolume();
+        // The language and the volume are set in the store as they change; on disk once the screen is left.
+        Engine.Storage.Prefs.Save();
         if (Canvas != null)
         {
             Canvas.Enabled = false;
