@@ -148,11 +148,14 @@ public class SettingsPlayTests
         var screen = run.Refs.Settings;
         Assert.True(run.Game.Click(screen.ResetButton!));
         Assert.True(screen.IsAskingToReset);
-        // The question covers the screen: nothing under it takes a press.
+        // The question covers the screen: nothing under it takes a press or the keyboard's focus.
         Assert.False(run.Game.Click(screen.BackButton!));
+        Assert.False(screen.VibrationButton!.IsInteractable());
+        Assert.True(screen.ConfirmYesButton!.IsInteractable());
         Assert.True(run.Game.Click(screen.ConfirmNoButton!));
         Assert.False(screen.IsAskingToReset);
         Assert.True(screen.IsOpen);
+        Assert.True(screen.VibrationButton.IsInteractable());
         Assert.Equal(6, prefs.GetInt(GameplayManager.PPKey_CurrentLevel, -1));
         Assert.Equal(90, prefs.GetInt(ScoreManager.PPKey_MaxScore, -1));
         Assert.Equal(6, run.Manager.CurrentLevelIndex);

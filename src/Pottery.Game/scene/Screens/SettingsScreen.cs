@@ -61,7 +61,7 @@ public sealed class SettingsScreen : Behaviour
     /// <summary>Back to the screen it was opened from.</summary>
     public void Close()
     {
-        ConfirmPanel?.SetActive(false);
+        ShowQuestion(false);
         Audio?.SaveVolume();
         // The language and the volume are set in the store as they change; on disk once the screen is left.
         Engine.Storage.Prefs.Save();
@@ -75,9 +75,23 @@ public sealed class SettingsScreen : Behaviour
         }
     }
 
-    public void AskToReset() => ConfirmPanel?.SetActive(true);
+    public void AskToReset() => ShowQuestion(true);
 
-    public void CancelReset() => ConfirmPanel?.SetActive(false);
+    public void CancelReset() => ShowQuestion(false);
+
+    // While the question is up only its two answers can be used, by pointer or by keys.
+    private void ShowQuestion(bool show)
+    {
+        ConfirmPanel?.SetActive(show);
+        Selectable?[] behind = [VolumeSlider, FullscreenButton, VibrationButton, ColourBlindButton, ReduceMotionButton, ResetButton, BackButton];
+        foreach (var control in behind)
+        {
+            if (control != null)
+            {
+                control.Interactable = !show;
+            }
+        }
+    }
 
     /// <summary>The answer yes: the progress goes and the game is at the menu, as after a first start.</summary>
     public void ConfirmReset()
@@ -97,7 +111,7 @@ public sealed class SettingsScreen : Behaviour
     {
         Wire();
         OpenedFromPause = fromPause;
-        ConfirmPanel?.SetActive(false);
+        ShowQuestion(false);
         if (VolumeSlider != null && Audio != null)
         {
             VolumeSlider.Value = Audio.SliderVolume;
