@@ -187,7 +187,7 @@ public static class SettingsScreenBuilder
         question.RaycastTarget = false;
         UIBuilder.Place(question.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0f, 90f), new Vector2(800f, 260f));
         ScreenStyle.Localise(question, ResetQuestionKey, ScreenStyle.BodyFontIndex);
-        // The safe answer is the large one; resetting is the quiet one on the left.
+        // The safe answer stands out in the accent colour; resetting is the quiet one on the left.
         var yes = ScreenStyle.BigButton(card.RectTransform!, "Reset Yes Button", string.Empty, titleFont, new Vector2(0.5f, 0.5f), new Vector2(-200f, -150f), new Vector2(340f, 120f), new Color(0.92f, 0.85f, 0.76f, 1f));
         ScreenStyle.Localise(yes, ResetConfirmKey);
         yes.GetComponentInChildren<Text>(true)!.FontSize = 48;
