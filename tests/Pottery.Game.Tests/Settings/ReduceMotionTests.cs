@@ -72,4 +72,20 @@ public class ReduceMotionTests
             Assert.True(most > 8, "dust without reduce motion: " + most);
         }
     }
+
+    [Fact]
+    public void The_won_screen_shows_its_stars_at_their_size_without_a_pop()
+    {
+        var prefs = new MemoryPrefs();
+        prefs.SetInt(GameSettings.PPKey_ReduceMotion, 1);
+        using var run = new GameRun(autoplay: true, startLevel: 2, prefs: prefs);
+        Assert.True(run.Game.RunUntil(() => run.State is Pottery.Flow.GameStateLevelWon, 120f), "not won");
+        run.Refs.Bot!.Enabled = false;
+        var stars = run.Refs.Screens.LevelWonDisplay.Stars;
+        for (var frame = 0; frame < 50; frame++)
+        {
+            Assert.All(stars, s => Assert.Equal(1f, s.Transform.LocalScale.X));
+            run.Game.Step();
+        }
+    }
 }
