@@ -1,10 +1,7 @@
 using System.Numerics;
-using Pottery.Clay;
 using Pottery.Engine;
 using Pottery.Engine.UI;
 using Pottery.Feedback;
-using Pottery.Flow;
-using Pottery.Hud;
 using Pottery.Localisation;
 using Pottery.Settings;
 
@@ -126,26 +123,32 @@ public static class SettingsScreenBuilder
             Click(button, audio);
         }
 
-        var fromMenu = ScreenStyle.BigButton(screens.Menu, "Settings Button", string.Empty, titleFont, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(270f, 88f));
-        ScreenStyle.Localise(fromMenu, OpenKey);
-        var fromMenuLabel = fromMenu.GetComponentInChildren<Text>(true)!;
-        fromMenuLabel.FontSize = 40;
-        fromMenuLabel.BestFit = true;
-        fromMenuLabel.BestFitMinSize = 22;
-        fromMenuLabel.BestFitMaxSize = 40;
+        var fromMenu = CornerButton(screens.Menu, titleFont);
         fromMenu.OnClick.AddListener(screen.OpenFromMenu);
         Click(fromMenu, audio);
         screens.MenuSettingsButton = fromMenu;
 
-        var fromPause = ScreenStyle.BigButton(screens.Paused, "Settings Button", string.Empty, titleFont, new Vector2(0.5f, 0f), new Vector2(0f, GameScreensBuilder.PauseCardBottom + GameScreensBuilder.PauseCardHeight + 90f), new Vector2(380f, 110f));
-        ScreenStyle.Localise(fromPause, OpenKey);
-        fromPause.GetComponentInChildren<Text>(true)!.FontSize = 46;
+        // In the corner the pause button leaves free: the tutorial's card covers the low left, the pot the middle.
+        var fromPause = CornerButton(screens.Paused, titleFont);
         fromPause.OnClick.AddListener(screen.OpenFromPause);
         Click(fromPause, audio);
         screens.PausedSettingsButton = fromPause;
 
         BuildMenuProgress(screens.Menu, settings, bodyFont, titleFont);
         return screen;
+    }
+
+    // A Settings button in the top right corner, above the title.
+    private static Button CornerButton(RectTransform screen, FontAsset font)
+    {
+        var button = ScreenStyle.BigButton(screen, "Settings Button", string.Empty, font, new Vector2(1f, 1f), new Vector2(-150f, -60f), new Vector2(270f, 88f));
+        ScreenStyle.Localise(button, OpenKey);
+        var label = button.GetComponentInChildren<Text>(true)!;
+        label.FontSize = 40;
+        label.BestFit = true;
+        label.BestFitMinSize = 22;
+        label.BestFitMaxSize = 40;
+        return button;
     }
 
     private static float RowY(int row) => FirstRowY - (row * RowHeight);
