@@ -108,6 +108,7 @@ public class SettingsPlayTests
         using var folder = new TempDataFolder();
         var path = folder.File("prefs.json");
         float volume;
+        int language;
         using (var first = new GameRun(startLevel: 2, prefs: new FilePrefs(path)))
         {
             first.Game.Step(2);
@@ -120,6 +121,8 @@ public class SettingsPlayTests
             var rect = screen.VolumeSlider!.RectTransform!.ScreenRect;
             first.Game.Drag(new Vector2(rect.Center.X, rect.Center.Y), new Vector2(rect.XMin + (rect.Width * 0.8f), rect.Center.Y), 10);
             volume = screen.VolumeSlider.Value;
+            first.Game.Click(screen.Canvas!.GameObject.GetComponentsInChildren<Button>(true).First(b => b.GameObject.Name == "Next Language Button"));
+            language = LocalizationRuntimeManager.Instance.CurrentLanugageIndex;
             first.Game.Click(screen.BackButton!);
         }
 
@@ -135,6 +138,7 @@ public class SettingsPlayTests
         Assert.True(GameSettings.IsMotionReduced);
         Assert.Equal(volume, AudioManager.Instance!.SliderVolume);
         Assert.Equal(volume, second.Refs.Screens.VolumeSlider.Value);
+        Assert.Equal(language, LocalizationRuntimeManager.Instance.CurrentLanugageIndex);
     }
 
     [Fact]
