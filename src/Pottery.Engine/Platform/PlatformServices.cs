@@ -8,4 +8,6 @@ public static class PlatformServices
     public static ILocale Locale => Runtime.Current.Locale;
 
     public static ITriangulator Triangulator => Runtime.Current.Triangulator;
+
+    public static IWindowMode WindowMode => Runtime.Current.WindowMode;
 }

@@ -199,7 +199,8 @@ public sealed class FloatingText : Behaviour
 
     private void SetScale(float curve)
     {
-        var s = ScaleAmplitude * curve;
+        // Reduce motion: the text keeps its full size rather than popping.
+        var s = ScaleAmplitude * (Settings.GameSettings.IsMotionReduced ? 1f : curve);
         Element.LocalScale = new Vector3(s, s, s);
     }
 }

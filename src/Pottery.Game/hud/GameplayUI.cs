@@ -537,7 +537,8 @@ public sealed class GameplayUI : Behaviour
             return;
         }
         // An empty curve keeps the rest size rather than shrinking the counter to nothing.
-        var factor = ScaleCurve.Length > 0 ? ScaleCurve.Evaluate(u) : 1f;
+        // Reduce motion keeps the counter still.
+        var factor = ScaleCurve.Length > 0 && !Settings.GameSettings.IsMotionReduced ? ScaleCurve.Evaluate(u) : 1f;
         _transformCurrentScoreGameplay.LocalScale = _scaleCurrentScoreGameplay * factor;
     }
 }

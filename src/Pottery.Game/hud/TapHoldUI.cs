@@ -18,6 +18,7 @@ public sealed class TapHoldUI : Behaviour, ITapHoldIndicator
 {
     public static readonly Color DangerColor = new(0.9f, 0.12f, 0.1f, 1f);
     public static readonly Color OKColor = new(1f, 1f, 1f, 0.9f);
+    public static readonly Color DangerPatternColor = new(0.1f, 0.05f, 0.05f, 0.85f);
 
     /// <summary>The visible element, centred on the tool's point; this component sits on its always-active parent.</summary>
     public RectTransform? UIRect;
@@ -34,7 +35,12 @@ public sealed class TapHoldUI : Behaviour, ITapHoldIndicator
 
     public GameplayManager? Manager;
 
+    /// <summary>Laid over the tool while in danger when <see cref="UseDangerPattern"/> is on: a shape, not only a colour.</summary>
+    public GameObject? DangerPattern;
+
     private bool _isRectActive;
+    private bool _inDanger;
+    private bool _useDangerPattern;
     private bool _ignoreFrame;
 
     /// <summary>The finger is down on the carving area and the indicator follows it.</summary>
@@ -43,12 +49,28 @@ public sealed class TapHoldUI : Behaviour, ITapHoldIndicator
     /// <summary>The tool picture is on screen.</summary>
     public bool IsToolActive => UIRect != null && UIRect.GameObject.ActiveInHierarchy;
 
+    /// <summary>The danger shows as a pattern as well as the colour, for players who cannot tell red.</summary>
+    public bool UseDangerPattern
+    {
+        get => _useDangerPattern;
+        set
+        {
+            _useDangerPattern = value;
+            ShowPattern();
+        }
+    }
+
+    /// <summary>The danger pattern is on the tool now.</summary>
+    public bool IsPatternShown => DangerPattern != null && DangerPattern.ActiveSelf;
+
     public void SetColorToDanger()
     {
         if (ToolImage != null)
         {
             ToolImage.Color = ToolDangerColor;
         }
+        _inDanger = true;
+        ShowPattern();
     }
 
     public void SetColorToOK()
@@ -56,6 +78,17 @@ public sealed class TapHoldUI : Behaviour, ITapHoldIndicator
         if (ToolImage != null)
         {
             ToolImage.Color = ToolOKColor;
+        }
+        _inDanger = false;
+        ShowPattern();
+    }
+
+    private void ShowPattern()
+    {
+        var show = _inDanger && _useDangerPattern;
+        if (DangerPattern != null && DangerPattern.ActiveSelf != show)
+        {
+            DangerPattern.SetActive(show);
         }
     }
 

@@ -152,6 +152,7 @@ public static class GameSceneBuilder
         guide.PointsClearingStateTypes = [typeof(GameStateGameOver), typeof(GameStateLevelWon)];
         WireButtons(screens, states, ads);
         var tools = ToolsScreenBuilder.Build(root.Transform, screens, manager, score, audio, switchboard, states.Logic);
+        var settings = SettingsScreenBuilder.Build(root.Transform, screens, states, audio, vibration, controller.DeformHitParticle);
         var (tutorial, bonusLevel) = OnboardingBuilder.Build(scene, root.Transform, manager, controller, clay, screens, score, stage.Camera);
         bonusLevel.Coloring = coloring;
         var controls = ControlsBuilder.Build(root.Transform, screens, controller);
@@ -172,6 +173,7 @@ public static class GameSceneBuilder
             Tutorial = tutorial,
             BonusLevel = bonusLevel,
             Controls = controls,
+            Settings = settings,
         };
     }
 

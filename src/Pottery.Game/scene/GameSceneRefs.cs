@@ -49,4 +49,6 @@ public sealed record GameSceneRefs(
 
     /// <summary>Keyboard and gamepad: focus, the quit question, carving with a pad.</summary>
     public DesktopControls Controls { get; init; } = null!;
+    /// <summary>The settings screen and, through it, the stored settings (<see cref="SettingsScreen.Settings"/>).</summary>
+    public SettingsScreen Settings { get; init; } = null!;
 }

@@ -34,4 +34,8 @@ public sealed class GameScreens
     public required LevelWonDisplay LevelWonDisplay { get; init; }
     public required ScoreHud Score { get; init; }
     public required GameplayHud Hud { get; init; }
+
+    /// <summary>Open the settings screen from the menu and from the pause screen; set by the settings' builder.</summary>
+    public Button? MenuSettingsButton { get; set; }
+    public Button? PausedSettingsButton { get; set; }
 }

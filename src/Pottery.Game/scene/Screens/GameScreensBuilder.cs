@@ -23,6 +23,9 @@ public static class GameScreensBuilder
 
     private static readonly Color SecondaryFace = new(0.92f, 0.85f, 0.76f, 1f);
 
+    /// <summary>The cross over a lost star: dark, so it reads on the red whatever colours the player sees.</summary>
+    public static readonly Color LostMarkColor = new(0.15f, 0.08f, 0.06f, 0.9f);
+
     private static readonly Color PauseVeil = new(0.12f, 0.07f, 0.05f, 0.3f);
 
     public static GameScreens Build(Scene scene)
@@ -195,15 +198,22 @@ public static class GameScreensBuilder
     {
         var row = UIBuilder.CreateRect(gameplay, "Stars", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(360f, 100f));
         var stars = new Image[StarCount];
+        var marks = new GameObject[StarCount];
         for (var i = 0; i < StarCount; i++)
         {
             var star = UIBuilder.CreateImage(row, "Star " + (i + 1), ScreenStyle.StarOn, StarSprite.Get());
             UIBuilder.Place(star.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 120f, 0f), new Vector2(96f, 96f));
             star.RaycastTarget = false;
             stars[i] = star;
+            var cross = UIBuilder.CreateImage(star.RectTransform!, "Lost Mark", LostMarkColor, CrossSprite.Get());
+            UIBuilder.Place(cross.RectTransform!, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(84f, 84f));
+            cross.RaycastTarget = false;
+            cross.GameObject.SetActive(false);
+            marks[i] = cross.GameObject;
         }
         var indicator = row.GameObject.AddComponent<LivesIndicator>();
         indicator.Stars = stars;
+        indicator.LostMarks = marks;
         return indicator;
     }
 }

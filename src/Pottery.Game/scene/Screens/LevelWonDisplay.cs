@@ -52,6 +52,15 @@ public sealed class LevelWonDisplay : Behaviour
             Stars[i].Color = i < EarnedStars ? ScreenStyle.StarOn : StarLost;
             Stars[i].Transform.LocalScale = Vector3.Zero;
         }
+        if (Settings.GameSettings.IsMotionReduced)
+        {
+            // Reduce motion: the stars stand at their size from the start, with no pop.
+            _time = PopSeconds + (PopStagger * Stars.Length) + 1f;
+            for (var i = 0; i < Stars.Length; i++)
+            {
+                Stars[i].Transform.LocalScale = Vector3.One;
+            }
+        }
         if (LevelAssign == null)
         {
             return;

@@ -13,9 +13,28 @@ public sealed class LivesIndicator : Behaviour
     private float _popTime = -1f;
     private int _poppedIndex = -1;
 
+    private bool _useLostMark;
+
     public Image[] Stars { get; set; } = [];
 
+    /// <summary>One mark per star (a cross), shown over a lost star while <see cref="UseLostMark"/> is on.</summary>
+    public GameObject[] LostMarks { get; set; } = [];
+
     public int Lives { get; private set; }
+
+    /// <summary>A lost star shows a cross as well as its colour, for players who cannot tell the colours apart.</summary>
+    public bool UseLostMark
+    {
+        get => _useLostMark;
+        set
+        {
+            _useLostMark = value;
+            ShowMarks();
+        }
+    }
+
+    /// <summary>The star at <paramref name="index"/> shows its lost mark.</summary>
+    public bool IsMarkShown(int index) => index >= 0 && index < LostMarks.Length && LostMarks[index].ActiveSelf;
 
     /// <summary>Listener of the lives change (old, new).</summary>
     public void OnLivesChanged(int oldLives, int newLives)
@@ -27,10 +46,25 @@ public sealed class LivesIndicator : Behaviour
         }
         // The lives left are the last ones of the row, so the star lost is the one just before them.
         var lost = Stars.Length - 1 - newLives;
-        if (newLives < oldLives && lost >= 0 && lost < Stars.Length)
+        ShowMarks();
+        if (newLives < oldLives && lost >= 0 && lost < Stars.Length && !Settings.GameSettings.IsMotionReduced)
         {
             _poppedIndex = lost;
             _popTime = 0f;
+        }
+    }
+
+    // The lives left are the last of the row; the ones before them are lost.
+    private void ShowMarks()
+    {
+        var lostCount = Stars.Length - Lives;
+        for (var i = 0; i < LostMarks.Length; i++)
+        {
+            var show = _useLostMark && i < lostCount;
+            if (LostMarks[i].ActiveSelf != show)
+            {
+                LostMarks[i].SetActive(show);
+            }
         }
     }
 

@@ -5,8 +5,9 @@ public static class StartScreen
 {
     public const string Tools = "tools";
     public const string Skins = "skins";
+    public const string Settings = "settings";
 
-    public static readonly IReadOnlyList<string> Names = [Tools, Skins];
+    public static readonly IReadOnlyList<string> Names = [Tools, Skins, Settings];
 
     public static bool IsKnown(string name)
     {
@@ -31,6 +32,10 @@ public static class StartScreen
         else if (string.Equals(name, Skins, StringComparison.Ordinal))
         {
             refs.Skins.ShowUI();
+        }
+        else if (string.Equals(name, Settings, StringComparison.Ordinal))
+        {
+            refs.Settings.OpenFromMenu();
         }
     }
 }

@@ -27,11 +27,17 @@ public static class TapHoldUIBuilder
         var shadow = tool.GameObject.AddComponent<Shadow>();
         shadow.EffectColor = new Color(0f, 0f, 0f, 0.3f);
         shadow.EffectDistance = new Vector2(0f, -5f);
+        // The colour-blind cue: dark stripes across the loop and handle, so danger reads without the red.
+        var hatch = UIBuilder.CreateImage(tool.RectTransform!, "Danger Pattern", TapHoldUI.DangerPatternColor, HatchSprite.Get());
+        hatch.RaycastTarget = false;
+        UIBuilder.Stretch(hatch.RectTransform!);
+        hatch.GameObject.SetActive(false);
         point.GameObject.SetActive(false);
         var indicator = holder.GameObject.AddComponent<TapHoldUI>();
         indicator.UIRect = point;
         indicator.ToolRect = tool.RectTransform;
         indicator.ToolImage = tool;
+        indicator.DangerPattern = hatch.GameObject;
         return indicator;
     }
 }

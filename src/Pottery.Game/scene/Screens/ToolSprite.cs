@@ -24,7 +24,8 @@ public static class ToolSprite
 
     public static Sprite Get() => ShapeSprite.Draw("Loop Tool", Width, Height, Inside);
 
-    private static bool Inside(float x, float y)
+    /// <summary>Whether a point of the picture (y over [-1, 1], x over ± width / height) is on the tool.</summary>
+    public static bool Inside(float x, float y)
     {
         var dx = x - LoopX;
         var r = MathF.Sqrt((dx * dx) + (y * y));
