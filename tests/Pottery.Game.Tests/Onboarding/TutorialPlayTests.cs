@@ -174,9 +174,21 @@ public class TutorialPlayTests
         else
         {
             Assert.IsType<GameStateGameOver>(run.State);
+            // Over the game-over screen a click on the card is the tap that closes it: refused until the countdown is over.
+            var card = TutorialBuilder.Step4Card(tutorial)!;
+            var warnings = Warnings(motor);
+            Assert.True(run.Game.Click(card));
+            Assert.Equal(warnings + 1, Warnings(motor));
+            Assert.True(panel.ActiveSelf);
             run.Game.StepSeconds(tutorial.Step4Time);
             Assert.Equal(1, prefs.GetInt(storedKey));
             Assert.True(tutorial.DidPassStep4);
+            Assert.True(run.Game.Click(card));
+            Assert.False(panel.ActiveSelf);
+            Assert.False(run.Manager.UseEntireScreehAsIgnoreArea);
+            // The game-over screen is then as it always is: its button plays the level again.
+            Assert.True(run.Game.Click(run.Refs.Screens.GameOverContinueButton));
+            Assert.True(run.Game.RunUntil(() => run.Refs.Controller.CanDeformMesh, 5f), "the level did not start again");
         }
         // The other levels' step 6 flags are untouched.
         string[] sixes = [TutorialManager.PPKey_TutorialStep6_0, TutorialManager.PPKey_TutorialStep6_1];

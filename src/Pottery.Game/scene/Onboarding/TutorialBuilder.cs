@@ -121,6 +121,10 @@ public static class TutorialBuilder
         Body(card4, "Text", Step4Key, bodyFont, 36, new Vector2(0f, -60f), new Vector2(470f, 150f));
         tutorial.Step4TimeSlider = Bar(card4);
         tutorial.TapToCloseHints.Add(Hint(step4, bodyFont));
+        // The level has ended by the time step 4 shows, so no tap on the clay comes to close it over the game-over
+        // screen: a click on the card itself does (refused, as a tap is, until its countdown is over).
+        card4.GetComponent<Image>()!.RaycastTarget = true;
+        card4.GameObject.AddComponent<Button>().OnClick.AddListener(tutorial.DeactivateStep4);
         tutorial.TutorialStep4 = step4.GameObject;
         tutorial.BlinkPeriod = 0.5f;
         tutorial.BlinkCurve = AnimationCurve.EaseInOut(0f, 1f, 1f, 0.2f);
@@ -161,6 +165,9 @@ public static class TutorialBuilder
 
     /// <summary>The step 6 panel's button.</summary>
     public static Button? Step6Button(TutorialManager tutorial) => tutorial.TutorialStep6?.GetComponentInChildren<Button>(true);
+
+    /// <summary>The step 4 card, which a click closes once its countdown is over.</summary>
+    public static Button? Step4Card(TutorialManager tutorial) => tutorial.TutorialStep4?.GetComponentInChildren<Button>(true);
 
     private static Transform Point(Transform parent, string name, Vector3 local)
     {
